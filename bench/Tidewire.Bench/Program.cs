@@ -1,0 +1,38 @@
+using System.Reflection;
+
+namespace Tidewire.Bench;
+
+/// <summary>Benchmarks: `dotnet run -c Release --project bench/Tidewire.Bench -- NAME|all` (no name lists them).</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
+        if (args.Length == 0)
+        {
+            Console.WriteLine("benchmarks: " + string.Join(", ", benchmarks.Select(b => b.Name)));
+            return 0;
+        }
+        foreach (var name in args)
+        {
+            var chosen = name == "all"
+                ? benchmarks
+                : benchmarks.Where(b => string.Equals(b.Name, name, StringComparison.OrdinalIgnoreCase)).ToList();
+            if (chosen.Count == 0)
+            {
+                Console.Error.WriteLine($"unknown benchmark '{name}'");
+                return 2;
+            }
+            foreach (var bench in chosen)
+            {
+                Console.WriteLine($"== {bench.Name}");
+                bench.Run();
+            }
+        }
+        return 0;
+    }
+}

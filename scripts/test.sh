@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# The one test command: restores, builds, runs every test project, then the
+# window smoke test when the desktop host provides one. Safe to run on a fresh
+# Debian machine: it installs what it needs first.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+bash scripts/install-deps.sh
+
+log=$(mktemp)
+status=0
+dotnet test Tidewire.sln -c Release 2>&1 | tee "$log" || status=$?
+
+passed=$(grep -Eo 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+failed=$(grep -Eo 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+skipped=$(grep -Eo 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
+rm -f "$log"
+
+if [ "$status" -eq 0 ] && [ -x scripts/window-smoke.sh ]; then
+  if bash scripts/window-smoke.sh; then
+    passed=$((passed + 1))
+  else
+    failed=$((failed + 1))
+    status=1
+  fi
+fi
+
+echo "$passed passed, $failed failed, $skipped skipped"
+if [ "$status" -ne 0 ] || [ "$failed" -ne 0 ]; then
+  exit 1
+fi

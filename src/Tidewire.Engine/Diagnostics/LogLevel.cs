@@ -1,0 +1,9 @@
+namespace Tidewire.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}

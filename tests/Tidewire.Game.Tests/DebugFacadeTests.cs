@@ -1,0 +1,24 @@
+using Tidewire.Engine.Diagnostics;
+
+namespace Tidewire.Game.Tests;
+
+public class DebugFacadeTests
+{
+    [Fact]
+    public void FacadeForwardsEachLevel()
+    {
+        var lines = new List<(LogLevel, string)>();
+        Log.Sink = (level, message) => lines.Add((level, message));
+        try
+        {
+            Game.settings.Debug.Log("a");
+            Game.settings.Debug.LogWarning("b");
+            Game.settings.Debug.LogError("c");
+        }
+        finally
+        {
+            Log.Sink = null;
+        }
+        Assert.Equal([(LogLevel.Info, "a"), (LogLevel.Warning, "b"), (LogLevel.Error, "c")], lines);
+    }
+}
