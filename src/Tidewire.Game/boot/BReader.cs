@@ -1,0 +1,39 @@
+namespace Tidewire.Game.boot;
+
+/// <summary>
+/// Base of every table record. A record reads its fields in file order from a
+/// table file, registers itself in its <see cref="Table"/> dictionary, and can
+/// write itself back in the same order (the content compiler does).
+/// </summary>
+public class BReader
+{
+    /// <summary>
+    /// Set by <see cref="ReadEnum{T}"/> when a stored member name matches no
+    /// member; the loader then drops this record and goes on with the next.
+    /// </summary>
+    public string? Fault { get; private set; }
+
+    /// <summary>Whether there is data left to read.</summary>
+    public virtual bool Read(BinaryReader? br) =>
+        br is not null && br.BaseStream.Position < br.BaseStream.Length;
+
+    public virtual bool Regist() => true;
+
+    public virtual int NUM => 0;
+
+    /// <summary>Writes the fields in the order <see cref="Read"/> reads them.</summary>
+    public virtual void Write(BinaryWriter bw)
+    {
+    }
+
+    protected T ReadEnum<T>(BinaryReader br, string field) where T : struct, Enum
+    {
+        var offset = br.BaseStream.Position;
+        if (TableCodec.TryReadEnum<T>(br, out var value, out var name))
+        {
+            return value;
+        }
+        Fault ??= $"{field} \"{name}\" at byte offset {offset} is no member of {typeof(T).Name}";
+        return default;
+    }
+}

@@ -1,0 +1,89 @@
+namespace Tidewire.Game.boot;
+
+/// <summary>One node of the chat script; its Num is also the text id of its text.</summary>
+public class ChatData : BReader
+{
+    public int Num;
+    public TagManager.Table.Tag.NodePos NodePosition;
+    public TagManager.Table.Tag.NodeType NodeType;
+    public string Thumbnail = "";
+    public int Name;
+    public int Sel01_NextIndex_Suc;
+    public int Sel01_NextIndex_Fail;
+    public int Sel02_NextIndex_Suc;
+    public int Sel02_NextIndex_Fail;
+    public float Delay;
+    public int Parameter01;
+    public int Command01;
+    public string Value01 = "";
+    public int Parameter02;
+    public int Command02;
+    public string Value02 = "";
+    public int Parameter03;
+    public int Command03;
+    public string Value03 = "";
+    public int Parameter04;
+    public int Command04;
+    public string Value04 = "";
+
+    public override int NUM => Num;
+
+    public override bool Read(BinaryReader? br)
+    {
+        if (!base.Read(br) || br is null)
+        {
+            return false;
+        }
+        Num = TableCodec.ReadInt(br);
+        NodePosition = ReadEnum<TagManager.Table.Tag.NodePos>(br, nameof(NodePosition));
+        NodeType = ReadEnum<TagManager.Table.Tag.NodeType>(br, nameof(NodeType));
+        Thumbnail = TableCodec.ReadString(br);
+        Name = TableCodec.ReadInt(br);
+        Sel01_NextIndex_Suc = TableCodec.ReadInt(br);
+        Sel01_NextIndex_Fail = TableCodec.ReadInt(br);
+        Sel02_NextIndex_Suc = TableCodec.ReadInt(br);
+        Sel02_NextIndex_Fail = TableCodec.ReadInt(br);
+        Delay = TableCodec.ReadFloat(br);
+        Parameter01 = TableCodec.ReadInt(br);
+        Command01 = TableCodec.ReadInt(br);
+        Value01 = TableCodec.ReadString(br);
+        Parameter02 = TableCodec.ReadInt(br);
+        Command02 = TableCodec.ReadInt(br);
+        Value02 = TableCodec.ReadString(br);
+        Parameter03 = TableCodec.ReadInt(br);
+        Command03 = TableCodec.ReadInt(br);
+        Value03 = TableCodec.ReadString(br);
+        Parameter04 = TableCodec.ReadInt(br);
+        Command04 = TableCodec.ReadInt(br);
+        Value04 = TableCodec.ReadString(br);
+        return true;
+    }
+
+    public override void Write(BinaryWriter bw)
+    {
+        TableCodec.WriteInt(bw, Num);
+        TableCodec.WriteEnum(bw, NodePosition);
+        TableCodec.WriteEnum(bw, NodeType);
+        TableCodec.WriteString(bw, Thumbnail);
+        TableCodec.WriteInt(bw, Name);
+        TableCodec.WriteInt(bw, Sel01_NextIndex_Suc);
+        TableCodec.WriteInt(bw, Sel01_NextIndex_Fail);
+        TableCodec.WriteInt(bw, Sel02_NextIndex_Suc);
+        TableCodec.WriteInt(bw, Sel02_NextIndex_Fail);
+        TableCodec.WriteFloat(bw, Delay);
+        TableCodec.WriteInt(bw, Parameter01);
+        TableCodec.WriteInt(bw, Command01);
+        TableCodec.WriteString(bw, Value01);
+        TableCodec.WriteInt(bw, Parameter02);
+        TableCodec.WriteInt(bw, Command02);
+        TableCodec.WriteString(bw, Value02);
+        TableCodec.WriteInt(bw, Parameter03);
+        TableCodec.WriteInt(bw, Command03);
+        TableCodec.WriteString(bw, Value03);
+        TableCodec.WriteInt(bw, Parameter04);
+        TableCodec.WriteInt(bw, Command04);
+        TableCodec.WriteString(bw, Value04);
+    }
+
+    public override bool Regist() => Table.ChatData.TryAdd(Num, this);
+}
