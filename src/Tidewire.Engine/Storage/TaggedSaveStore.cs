@@ -1,0 +1,255 @@
+using Tidewire.Engine.Diagnostics;
+
+namespace Tidewire.Engine.Storage;
+
+/// <summary>
+/// Named save files in one folder, each holding named, typed entries, addressed as
+/// "File.txt?tag=Entry". Files are read once and kept in memory; every save, delete and raw write
+/// rewrites its whole file atomically (<see cref="AtomicFile"/>), so when a call returns the data is
+/// on disk. A file that fails its checks is moved aside with a diagnostic and reads as absent.
+/// Loads of an absent entry or of another type throw <see cref="StoreException"/>; callers test
+/// with <see cref="Exists"/> first and catch where they want a default.
+/// </summary>
+public sealed class TaggedSaveStore
+{
+    private readonly Dictionary<string, Dictionary<string, StoredEntry>?> files = new(StringComparer.Ordinal);
+    private HashSet<string>? batchDirty;
+
+    public TaggedSaveStore(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        AtomicFile.RemoveStaleTemps(Folder);
+    }
+
+    public string Folder { get; }
+
+    /// <summary>Runs between writing a file's temporary copy and renaming it; tests stage crashes here.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    public string PathOf(string file)
+    {
+        StoreAddress.CheckFileName(file);
+        return Path.Combine(Folder, file);
+    }
+
+    public bool Exists(string address)
+    {
+        var parsed = StoreAddress.Parse(address);
+        var file = GetFile(parsed.File);
+        return file is not null && (!parsed.HasTag || file.ContainsKey(parsed.Tag!));
+    }
+
+    public int LoadInt(string address) => EntryCodec.ToInt(Load(address));
+
+    public bool LoadBool(string address) => EntryCodec.ToBool(Load(address));
+
+    public string LoadString(string address) => EntryCodec.ToString(Load(address));
+
+    public float LoadFloat(string address) => EntryCodec.ToFloat(Load(address));
+
+    public List<int> LoadIntList(string address) => EntryCodec.ToIntList(Load(address));
+
+    public List<T> LoadList<T>(string address, IRecordCodec<T> codec) => EntryCodec.ToList(Load(address), codec);
+
+    public Dictionary<int, T> LoadMap<T>(string address, IRecordCodec<T> codec) => EntryCodec.ToMap(Load(address), codec);
+
+    public void Save(string address, int value) => Put(address, EntryCodec.FromInt(value));
+
+    public void Save(string address, bool value) => Put(address, EntryCodec.FromBool(value));
+
+    public void Save(string address, string value) => Put(address, EntryCodec.FromString(value));
+
+    public void Save(string address, float value) => Put(address, EntryCodec.FromFloat(value));
+
+    public void Save(string address, IReadOnlyCollection<int> values) => Put(address, EntryCodec.FromIntList(values));
+
+    public void SaveList<T>(string address, IReadOnlyCollection<T> values, IRecordCodec<T> codec) =>
+        Put(address, EntryCodec.FromList(values, codec));
+
+    public void SaveMap<T>(string address, IReadOnlyDictionary<int, T> values, IRecordCodec<T> codec) =>
+        Put(address, EntryCodec.FromMap(values, codec));
+
+    /// <summary>Removes one entry; an absent entry or file is not an error.</summary>
+    public void Delete(string address)
+    {
+        var parsed = RequireTag(address);
+        var file = GetFile(parsed.File);
+        if (file is null || !file.ContainsKey(parsed.Tag!))
+        {
+            return;
+        }
+        var changed = new Dictionary<string, StoredEntry>(file, StringComparer.Ordinal);
+        changed.Remove(parsed.Tag!);
+        Commit(parsed.File, changed);
+    }
+
+    /// <summary>Removes a whole file; used by resets and tools.</summary>
+    public void DeleteFile(string file)
+    {
+        var path = PathOf(file);
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+        files[file] = null;
+    }
+
+    /// <summary>The whole file an address names, as bytes; empty when the file is absent.</summary>
+    public byte[] ReadRaw(string address)
+    {
+        var file = StoreAddress.Parse(address).File;
+        var entries = GetFile(file);
+        return entries is null ? [] : StoreFileFormat.Encode(StoreFileFormat.SaveMagic, entries);
+    }
+
+    /// <summary>
+    /// Replaces the whole file an address names by bytes from <see cref="ReadRaw"/>. Bytes that are
+    /// not a sound file of this store are refused with a diagnostic, and the local file is kept.
+    /// </summary>
+    public bool WriteRaw(string address, byte[] bytes)
+    {
+        var file = StoreAddress.Parse(address).File;
+        if (!StoreFileFormat.TryDecode(bytes, StoreFileFormat.SaveMagic, out var entries, out var error))
+        {
+            Log.Error($"Refused to replace save file {file} with {bytes.Length} bytes that are not a save file ({error}); the local file is kept");
+            return false;
+        }
+        Directory.CreateDirectory(Folder);
+        AtomicFile.Write(PathOf(file), bytes, BeforeReplace);
+        files[file] = entries;
+        return true;
+    }
+
+    /// <summary>Names of the entries of a file, in stored order; empty when the file is absent.</summary>
+    public IReadOnlyList<string> EntryNames(string file) => GetFile(file)?.Keys.ToList() ?? [];
+
+    /// <summary>An entry as stored, for tools; null when absent.</summary>
+    public StoredEntry? GetEntry(string address)
+    {
+        var parsed = RequireTag(address);
+        return GetFile(parsed.File)?.GetValueOrDefault(parsed.Tag!);
+    }
+
+    /// <summary>
+    /// Until the returned handle is disposed, saves only change memory, and each changed file is then
+    /// written once. A save of several entries of one file costs one disk write instead of several.
+    /// </summary>
+    public IDisposable BeginBatch()
+    {
+        if (batchDirty is not null)
+        {
+            throw new InvalidOperationException("a batch is already open");
+        }
+        batchDirty = new HashSet<string>(StringComparer.Ordinal);
+        return new BatchHandle(this);
+    }
+
+    /// <summary>Forgets what was read, so the next access reads the disk again.</summary>
+    public void ClearCache() => files.Clear();
+
+    private void EndBatch()
+    {
+        var dirty = batchDirty!;
+        batchDirty = null;
+        foreach (var file in dirty)
+        {
+            if (files.GetValueOrDefault(file) is { } entries)
+            {
+                WriteFile(file, entries);
+            }
+        }
+    }
+
+    private StoredEntry Load(string address)
+    {
+        var parsed = RequireTag(address);
+        var file = GetFile(parsed.File) ?? throw new StoreException($"no save file {parsed.File}");
+        return file.GetValueOrDefault(parsed.Tag!) ?? throw new StoreException($"no entry {address}");
+    }
+
+    private void Put(string address, StoredEntry entry)
+    {
+        var parsed = RequireTag(address);
+        var file = GetFile(parsed.File);
+        var changed = file is null
+            ? new Dictionary<string, StoredEntry>(StringComparer.Ordinal)
+            : new Dictionary<string, StoredEntry>(file, StringComparer.Ordinal);
+        changed[parsed.Tag!] = entry;
+        Commit(parsed.File, changed);
+    }
+
+    /// <summary>Writes first and keeps the new content only once it is on disk, so memory never runs ahead of a failed write.</summary>
+    private void Commit(string file, Dictionary<string, StoredEntry> entries)
+    {
+        if (batchDirty is null)
+        {
+            WriteFile(file, entries);
+        }
+        else
+        {
+            batchDirty.Add(file);
+        }
+        files[file] = entries;
+    }
+
+    private void WriteFile(string file, Dictionary<string, StoredEntry> entries)
+    {
+        Directory.CreateDirectory(Folder);
+        AtomicFile.Write(PathOf(file), StoreFileFormat.Encode(StoreFileFormat.SaveMagic, entries), BeforeReplace);
+    }
+
+    private Dictionary<string, StoredEntry>? GetFile(string file)
+    {
+        if (files.TryGetValue(file, out var cached))
+        {
+            return cached;
+        }
+        var path = PathOf(file);
+        Dictionary<string, StoredEntry>? entries = null;
+        if (File.Exists(path))
+        {
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not cached: a file we could not open this time may open the next.
+                Log.Error($"Could not read save file {file}: {e.Message}");
+                return null;
+            }
+            if (StoreFileFormat.TryDecode(bytes, StoreFileFormat.SaveMagic, out var decoded, out var error))
+            {
+                entries = decoded;
+            }
+            else
+            {
+                var kept = AtomicFile.MoveAside(path, "damaged");
+                Log.Error($"Save file {file} is unreadable ({error}); kept as {kept ?? path}, its entries start from their defaults");
+            }
+        }
+        files[file] = entries;
+        return entries;
+    }
+
+    private static StoreAddress RequireTag(string address)
+    {
+        var parsed = StoreAddress.Parse(address);
+        return parsed.HasTag ? parsed : throw new ArgumentException($"'{address}' names a file, not an entry", nameof(address));
+    }
+
+    private sealed class BatchHandle(TaggedSaveStore store) : IDisposable
+    {
+        private bool done;
+
+        public void Dispose()
+        {
+            if (!done)
+            {
+                done = true;
+                store.EndBatch();
+            }
+        }
+    }
+}
