@@ -13,7 +13,8 @@ namespace Tidewire.Engine.Storage;
 public sealed class TaggedSaveStore
 {
     private readonly Dictionary<string, Dictionary<string, StoredEntry>?> files = new(StringComparer.Ordinal);
-    private HashSet<string>? batchDirty;
+    // Files changed inside an open batch, with their content from before it, to restore if the final write fails.
+    private Dictionary<string, Dictionary<string, StoredEntry>?>? batchDirty;
 
     public TaggedSaveStore(string folder)
     {
@@ -140,7 +141,7 @@ public sealed class TaggedSaveStore
         {
             throw new InvalidOperationException("a batch is already open");
         }
-        batchDirty = new HashSet<string>(StringComparer.Ordinal);
+        batchDirty = new Dictionary<string, Dictionary<string, StoredEntry>?>(StringComparer.Ordinal);
         return new BatchHandle(this);
     }
 
@@ -151,11 +152,16 @@ public sealed class TaggedSaveStore
     {
         var dirty = batchDirty!;
         batchDirty = null;
-        foreach (var file in dirty)
+        foreach (var (file, before) in dirty)
         {
-            if (files.GetValueOrDefault(file) is { } entries)
+            try
             {
-                WriteFile(file, entries);
+                WriteFile(file, files[file]!);
+            }
+            catch
+            {
+                files[file] = before;
+                throw;
             }
         }
     }
@@ -187,7 +193,7 @@ public sealed class TaggedSaveStore
         }
         else
         {
-            batchDirty.Add(file);
+            batchDirty.TryAdd(file, files.GetValueOrDefault(file));
         }
         files[file] = entries;
     }

@@ -104,6 +104,14 @@ public class TaggedSaveStoreTests
         store.BeforeReplace = _ => throw new IOException("power cut");
         Assert.Throws<IOException>(() => store.Save("A.txt?tag=ID", 2));
         Assert.Equal(1, store.LoadInt("A.txt?tag=ID"));
+        Assert.Throws<IOException>(() =>
+        {
+            using (store.BeginBatch())
+            {
+                store.Save("A.txt?tag=ID", 3);
+            }
+        });
+        Assert.Equal(1, store.LoadInt("A.txt?tag=ID"));
 
         var restarted = new TaggedSaveStore(dir.Path);
         Assert.Equal(1, restarted.LoadInt("A.txt?tag=ID"));

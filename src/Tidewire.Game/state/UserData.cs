@@ -1,0 +1,116 @@
+using Tidewire.Game.boot;
+using Tidewire.Game.settings;
+
+namespace Tidewire.Game.state;
+
+/// <summary>
+/// The player's settings. Language, volumes and chat speed are plain preferences, the review flag
+/// a save entry. Every getter reads the store; every setter writes through (and flushes) at once.
+/// </summary>
+public static class UserData
+{
+    private const string ReviewEntry = "UserData.txt?tag=Review";
+
+    /// <summary>The cached chat speed; −1 until the store has been read.</summary>
+    public static float m_Float_GameSpeed = -1f;
+
+    /// <summary>The text language (a <see cref="Language"/> value); 0, NONE, until the first run chooses one.</summary>
+    public static int LanguageSetting
+    {
+        get => GameStores.Prefs.GetInt("Language", 0);
+        set
+        {
+            GameStores.Prefs.SetInt("Language", value);
+            GameStores.Prefs.Save();
+        }
+    }
+
+    public static float BGMVolume
+    {
+        get => GameStores.Prefs.HasKey("BGMVolume") ? GameStores.Prefs.GetFloat("BGMVolume") : 0.5f;
+        set
+        {
+            GameStores.Prefs.SetFloat("BGMVolume", value);
+            GameStores.Prefs.Save();
+        }
+    }
+
+    public static float EFMVolume
+    {
+        get => GameStores.Prefs.HasKey("EFMVolume") ? GameStores.Prefs.GetFloat("EFMVolume") : 0.5f;
+        set
+        {
+            GameStores.Prefs.SetFloat("EFMVolume", value);
+            GameStores.Prefs.Save();
+        }
+    }
+
+    /// <summary>
+    /// The chat speed that node delays are divided by. It is always positive: a missing or
+    /// non-positive stored speed reads as the first-run default of the stored language, so the
+    /// chat never divides by zero. That fallback is only cached, not stored.
+    /// </summary>
+    public static float GameSpeed
+    {
+        get
+        {
+            if (m_Float_GameSpeed <= 0f)
+            {
+                var stored = GameStores.Prefs.GetFloat("GameSpeed");
+                if (stored <= 0f || float.IsNaN(stored) || float.IsInfinity(stored))
+                {
+                    var language = (Language)LanguageSetting;
+                    stored = DefaultGameSpeed(language);
+                    if (language != Language.NONE)
+                    {
+                        Debug.LogWarning($"GameSpeed is missing or not positive; using {stored} for {language}");
+                    }
+                }
+                m_Float_GameSpeed = stored;
+            }
+            return m_Float_GameSpeed;
+        }
+        set
+        {
+            m_Float_GameSpeed = value;
+            GameStores.Prefs.SetFloat("GameSpeed", value);
+            GameStores.Prefs.Save();
+        }
+    }
+
+    public static bool Review
+    {
+        get
+        {
+            try
+            {
+                var store = GameStores.Save;
+                return store.Exists(ReviewEntry) && store.LoadBool(ReviewEntry);
+            }
+            catch (Exception e)
+            {
+                Debug.LogError(string.Format("DoGetReview {0}", e));
+                return false;
+            }
+        }
+        set
+        {
+            try
+            {
+                GameStores.Save.Save(ReviewEntry, value);
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"Writing {ReviewEntry} failed: {e.Message}");
+            }
+        }
+    }
+
+    /// <summary>The chat speed a first run stores with a language: 0.7 Japanese, 1 Korean, 0.5 the rest.</summary>
+    public static float DefaultGameSpeed(Language language) => language switch
+    {
+        Language.Jpn => 0.7f,
+        Language.Kor => 1f,
+        _ => 0.5f,
+    };
+}
