@@ -1,11 +1,95 @@
 namespace Tidewire.Content;
 
-/// <summary>The content compiler: readable sources under content/ in, binary tables out.</summary>
+/// <summary>
+/// The content compiler: readable sources under content/ in, binary tables out.
+/// build: lint, then write the 31 tables (fails on a lint error);
+/// lint: only check; graph: write the story graph.
+/// </summary>
 public static class Program
 {
+    private const string Usage =
+        "usage: Tidewire.Content build|lint|graph [--root DIR] [--content DIR] [--out DIR] [--resources DIR] [--quiet]";
+
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("usage: Tidewire.Content build|lint|graph");
-        return 2;
+        if (args.Length == 0 || args[0] is not ("build" or "lint" or "graph"))
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        string? root = null, content = null, output = null, resources = null;
+        var quiet = false;
+        for (var i = 1; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            try
+            {
+                switch (args[i])
+                {
+                    case "--root": root = Next(); break;
+                    case "--content": content = Next(); break;
+                    case "--out": output = Next(); break;
+                    case "--resources": resources = Next(); break;
+                    case "--quiet": quiet = true; break;
+                    default: throw new ArgumentException($"unknown option {args[i]}");
+                }
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(Usage);
+                return 2;
+            }
+        }
+        root ??= ContentPaths.FindRoot();
+        var defaults = ContentPaths.ForRoot(root);
+        var verb = args[0];
+        var paths = new ContentPaths(
+            root,
+            content ?? defaults.Content,
+            output ?? (verb == "graph" ? Path.Combine(root, "out", "story-graph") : defaults.Output),
+            resources ?? defaults.Resources);
+        return Run(verb, paths, quiet, Console.Out, Console.Error);
+    }
+
+    /// <summary>Runs one verb; 0 success, 1 lint errors.</summary>
+    public static int Run(string verb, ContentPaths paths, bool quiet, TextWriter stdout, TextWriter stderr)
+    {
+        var diags = new DiagnosticList();
+        var set = ContentReader.Read(paths, diags);
+        Linter.Run(set, paths, diags);
+        foreach (var d in diags.Items)
+        {
+            stderr.WriteLine(d);
+        }
+        var summary = $"{set.Nodes.Count} nodes, {diags.ErrorCount} errors, {diags.WarningCount} warnings";
+        if (diags.HasErrors && verb != "graph")
+        {
+            stderr.WriteLine($"content: {summary}; nothing written");
+            return 1;
+        }
+        switch (verb)
+        {
+            case "build":
+                var count = TableWriter.WriteAll(set, paths.Output);
+                if (!quiet)
+                {
+                    stdout.WriteLine($"content: {summary}; wrote {count} tables to {paths.Display(paths.Output)}");
+                }
+                break;
+            case "graph":
+                foreach (var file in GraphWriter.Write(set, paths.Output))
+                {
+                    stdout.WriteLine("content: wrote " + paths.Display(file));
+                }
+                break;
+            default:
+                if (!quiet)
+                {
+                    stdout.WriteLine($"content: {summary}");
+                }
+                break;
+        }
+        return diags.HasErrors ? 1 : 0;
     }
 }

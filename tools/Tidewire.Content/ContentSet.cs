@@ -1,0 +1,59 @@
+using Tidewire.Game.boot;
+
+namespace Tidewire.Content;
+
+/// <summary>Everything read from content/: rows with the place each was written.</summary>
+public sealed class ContentSet
+{
+    /// <summary>Rows of the tab-separated tables, by table name, in source order.</summary>
+    public Dictionary<string, List<SourcedRow>> Tables { get; } = [];
+
+    /// <summary>The chat script nodes in file order.</summary>
+    public List<ScriptNode> Nodes { get; } = [];
+
+    /// <summary>Texts by language: Eng holds the text file's rows and the script's inline texts.</summary>
+    public Dictionary<Language, Dictionary<int, TextEntry>> Texts { get; } = [];
+
+    /// <summary>Languages whose texts must be complete.</summary>
+    public List<Language> Shipped { get; } = [];
+
+    public SourceSpot LanguagesSpot { get; set; }
+
+    public IEnumerable<T> Rows<T>() where T : BReader =>
+        Tables.TryGetValue(typeof(T).Name, out var rows) ? rows.Select(r => (T)r.Row) : [];
+
+    public IEnumerable<(T Row, SourceSpot At)> RowsAt<T>() where T : BReader =>
+        Tables.TryGetValue(typeof(T).Name, out var rows) ? rows.Select(r => ((T)r.Row, r.At)) : [];
+
+    public Dictionary<int, TextEntry> TextsOf(Language language)
+    {
+        if (!Texts.TryGetValue(language, out var texts))
+        {
+            texts = [];
+            Texts[language] = texts;
+        }
+        return texts;
+    }
+}
+
+public sealed record SourcedRow(BReader Row, SourceSpot At);
+
+public sealed record TextEntry(string Text, SourceSpot At);
+
+/// <summary>One node of the script: the record, the header's place and each triple's line.</summary>
+public sealed class ScriptNode(ChatData row, SourceSpot at)
+{
+    public ChatData Row { get; } = row;
+
+    public SourceSpot At { get; } = at;
+
+    /// <summary>Line of each triple slot 1..4 (index 0..3); 0 when the slot was left empty.</summary>
+    public int[] TripleLines { get; } = new int[4];
+
+    /// <summary>Line of the first text line, or the header when there is none.</summary>
+    public int TextLine { get; set; }
+
+    public string EnglishText { get; set; } = "";
+
+    public bool HasText { get; set; }
+}

@@ -1,0 +1,40 @@
+using System.Reflection;
+using Tidewire.Game.boot;
+
+namespace Tidewire.Content;
+
+/// <summary>
+/// The tables of the game and the fields of their records, read from the
+/// record classes themselves so the compiler follows the game.
+/// </summary>
+public static class TableSchema
+{
+    /// <summary>The tables written as tab-separated files, in the loader's order.</summary>
+    public static readonly string[] TsvTables =
+    [
+        "Achievements", "Characters", "Checkpoint", "Credit", "Death", "Dream", "End", "History",
+        "Informations", "LobbyDialog", "Notification", "PR", "Prologue", "Route", "SourceList",
+    ];
+
+    /// <summary>The languages that have a table, in Language order.</summary>
+    public static readonly Language[] Languages = Enum.GetValues<Language>().Where(l => l != Language.NONE).ToArray();
+
+    public static Type RecordType(string table) =>
+        typeof(BReader).Assembly.GetType("Tidewire.Game.boot." + table)
+        ?? throw new InvalidOperationException("no record class " + table);
+
+    public static Type LanguageRecordType(Language language) => RecordType("Multilingual_" + language);
+
+    /// <summary>Public instance fields in declaration order, which is the file order.</summary>
+    public static FieldInfo[] Fields(Type recordType) =>
+        recordType.GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .OrderBy(f => f.MetadataToken)
+            .ToArray();
+
+    public static string KindName(Type fieldType) =>
+        fieldType == typeof(int) ? "int"
+        : fieldType == typeof(float) ? "float"
+        : fieldType == typeof(string) ? "string"
+        : fieldType == typeof(List<int>) ? "int list"
+        : fieldType.Name;
+}

@@ -1,0 +1,57 @@
+using Tags = TagManager.Table.Tag;
+
+namespace Tidewire.Content;
+
+/// <summary>How the chat runner reads each (Parameter, Command) pair's value, and what row it names.</summary>
+public static class TripleRules
+{
+    public enum ValueKind
+    {
+        /// <summary>The pair does nothing with the value (or nothing at all).</summary>
+        Unused,
+        Number,
+        /// <summary>A number, or empty to mean the node's own id.</summary>
+        NumberOrEmpty,
+        /// <summary>A sound or music name.</summary>
+        Name,
+    }
+
+    private static readonly Tags.Parameter[] Trust = [Tags.Parameter.Hilde, Tags.Parameter.Balaam, Tags.Parameter.Philio, Tags.Parameter.Vize];
+
+    private static readonly Tags.Parameter[] Cast =
+        [.. Trust, Tags.Parameter.Kirell, Tags.Parameter.Charon, Tags.Parameter.Philip];
+
+    public static bool IsComparison(Tags.Command c) => c is >= Tags.Command.Contains and <= Tags.Command.Equals;
+
+    public static ValueKind KindOf(Tags.Parameter p, Tags.Command c) => c switch
+    {
+        Tags.Command.Contains when p is Tags.Parameter.Event or Tags.Parameter.Achievement or Tags.Parameter.History => ValueKind.Number,
+        _ when IsComparison(c) && Trust.Contains(p) => ValueKind.Number,
+        Tags.Command.Add when p == Tags.Parameter.Event => ValueKind.NumberOrEmpty,
+        Tags.Command.Add when Trust.Contains(p) || p is Tags.Parameter.Achievement or Tags.Parameter.History or Tags.Parameter.Route => ValueKind.Number,
+        Tags.Command.Substract when Trust.Contains(p) => ValueKind.Number,
+        Tags.Command.AddInfo when Cast.Contains(p) => ValueKind.Number,
+        Tags.Command.Play when p is Tags.Parameter.EM or Tags.Parameter.BGM => ValueKind.Name,
+        Tags.Command.Show when p is Tags.Parameter.Death or Tags.Parameter.Dream or Tags.Parameter.End => ValueKind.Number,
+        Tags.Command.Unlock when p == Tags.Parameter.Route => ValueKind.Number,
+        Tags.Command.Set when p == Tags.Parameter.Route => ValueKind.Number,
+        _ => ValueKind.Unused,
+    };
+
+    /// <summary>The table whose row the value names, for the pairs that name one.</summary>
+    public static string? RowTable(Tags.Parameter p, Tags.Command c) => (p, c) switch
+    {
+        (Tags.Parameter.Achievement, Tags.Command.Add or Tags.Command.Contains) => "Achievements",
+        (Tags.Parameter.History, Tags.Command.Add or Tags.Command.Contains) => "History",
+        (Tags.Parameter.Route, Tags.Command.Add or Tags.Command.Unlock or Tags.Command.Set) => "Route",
+        (Tags.Parameter.Death, Tags.Command.Show) => "Death",
+        (Tags.Parameter.Dream, Tags.Command.Show) => "Dream",
+        (Tags.Parameter.End, Tags.Command.Show) => "End",
+        (_, Tags.Command.AddInfo) when Cast.Contains(p) => "Informations",
+        _ => null,
+    };
+
+    /// <summary>The outcome a pair opens, for the story graph.</summary>
+    public static bool IsOutcome(Tags.Parameter p, Tags.Command c) =>
+        c == Tags.Command.Show && p is Tags.Parameter.Death or Tags.Parameter.Dream or Tags.Parameter.End;
+}
