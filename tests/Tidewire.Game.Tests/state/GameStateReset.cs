@@ -1,0 +1,62 @@
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Diagnostics;
+using Tidewire.Game.boot;
+using Tidewire.Game.state;
+
+namespace Tidewire.Game.Tests.state;
+
+/// <summary>
+/// The one reset of the game's static state for tests: empty tables, a fresh data folder,
+/// a new-game story state, silent notifications and a log that records every line.
+/// Dispose removes the folder and detaches the log.
+/// </summary>
+public sealed class GameStateReset : IDisposable
+{
+    public GameStateReset()
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "tidewire-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Table.Clear();
+        Application.PersistentDataPath = DataFolder;
+        GameStores.Close();
+        GameData.m_Data_ID = TagManager.Table.PR.Default_StartID;
+        GameData.Data_Character = [];
+        GameData.Data_EventLog = [];
+        GameData.Notifications = SilentStoryNotifications.Instance;
+        UserData.m_Float_GameSpeed = -1f;
+        Log.Sink = (level, line) =>
+        {
+            lock (Lines)
+            {
+                Lines.Add($"{level}: {line}");
+            }
+        };
+    }
+
+    public string DataFolder { get; }
+
+    /// <summary>Every diagnostic line since the reset, as "Level: text".</summary>
+    public List<string> Lines { get; } = [];
+
+    /// <summary>Seven characters, ids 1 … 7, as the shipped cast.</summary>
+    public static void AddCast(int count = 7)
+    {
+        for (var id = 1; id <= count; id++)
+        {
+            Table.Characters[id] = new Characters { Num = id };
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.Sink = null;
+        GameStores.Close();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
