@@ -1,0 +1,73 @@
+using System.Globalization;
+using ICU4N.Text;
+
+namespace Tidewire.Engine.Text;
+
+/// <summary>
+/// Where a line may break, from ICU's line break rules: word boundaries for
+/// Thai by dictionary, Japanese and Chinese between characters with the kinsoku
+/// rules (no line starts with "。" or "ー"), spaces and hyphens elsewhere.
+/// The first use loads ICU's data (about a quarter of a second), so the loading
+/// screen calls <see cref="WarmUp"/>.
+/// </summary>
+public static class LineBreaker
+{
+    private static readonly Dictionary<string, BreakIterator> Iterators = new(StringComparer.Ordinal);
+    private static readonly object Gate = new();
+
+    /// <summary>Loads the break rules and dictionaries now instead of on the first text.</summary>
+    public static void WarmUp()
+    {
+        foreach (var (language, sample) in new[] { ("en", "warm up"), ("th", "ภาษาไทยง่ายนิดเดียว"), ("ja", "日本語の文章です。"), ("zh-Hans", "中文句子。") })
+        {
+            Breaks(sample, language);
+        }
+    }
+
+    /// <summary>
+    /// Positions in <paramref name="text"/> (0 &lt; p ≤ length) where a new line may start,
+    /// ascending; the last is always text.Length.
+    /// </summary>
+    public static int[] Breaks(string text, string? language)
+    {
+        if (text.Length == 0)
+        {
+            return [];
+        }
+        lock (Gate)
+        {
+            var iterator = IteratorFor(FontFallbacks.Normalize(language));
+            iterator.SetText(text);
+            var result = new List<int>();
+            iterator.First();
+            for (var p = iterator.Next(); p != BreakIterator.Done; p = iterator.Next())
+            {
+                result.Add(p);
+            }
+            if (result.Count == 0 || result[^1] != text.Length)
+            {
+                result.Add(text.Length);
+            }
+            return result.ToArray();
+        }
+    }
+
+    private static BreakIterator IteratorFor(string language)
+    {
+        if (!Iterators.TryGetValue(language, out var iterator))
+        {
+            CultureInfo culture;
+            try
+            {
+                culture = new CultureInfo(language);
+            }
+            catch (CultureNotFoundException)
+            {
+                culture = CultureInfo.InvariantCulture;
+            }
+            iterator = BreakIterator.GetLineInstance(culture);
+            Iterators[language] = iterator;
+        }
+        return iterator;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+using Tidewire.Engine.Diagnostics;
+using HbBuffer = HarfBuzzSharp.Buffer;
+
+namespace Tidewire.Engine.Text;
+
+/// <summary>
+/// One paragraph (no line breaks) shaped once in a font chain: its glyphs in
+/// visual order with advances in em, the advance of every character prefix, and
+/// where lines may break. Size-independent, so it is cached and reused by every
+/// measurement and layout of the same text.
+/// </summary>
+internal sealed class ShapedParagraph
+{
+    private static readonly HashSet<(FontChain, int)> Reported = new();
+
+    private ShapedParagraph(string text, int[] face, int[] glyph, int[] cluster, float[] advance, float[] offsetX, float[] offsetY, float[] prefix, int[] breaks)
+    {
+        Text = text;
+        Face = face;
+        Glyph = glyph;
+        Cluster = cluster;
+        Advance = advance;
+        OffsetX = offsetX;
+        OffsetY = offsetY;
+        Prefix = prefix;
+        Breaks = breaks;
+    }
+
+    public string Text { get; }
+
+    public int[] Face { get; }
+
+    public int[] Glyph { get; }
+
+    /// <summary>Index in <see cref="Text"/> of the first character each glyph draws; ascending.</summary>
+    public int[] Cluster { get; }
+
+    public float[] Advance { get; }
+
+    public float[] OffsetX { get; }
+
+    public float[] OffsetY { get; }
+
+    /// <summary>Prefix[i] = advance of characters [0, i), in em; length Text.Length + 1.</summary>
+    public float[] Prefix { get; }
+
+    /// <summary>Line break opportunities from ICU, ascending, ending at Text.Length.</summary>
+    public int[] Breaks { get; }
+
+    public int GlyphCount => Glyph.Length;
+
+    /// <summary>Width of [start, end) in em without trailing white space.</summary>
+    public float Width(int start, int end)
+    {
+        while (end > start && char.IsWhiteSpace(Text[end - 1]))
+        {
+            end--;
+        }
+        return Prefix[end] - Prefix[start];
+    }
+
+    public static ShapedParagraph Shape(string text, FontChain chain, HbBuffer buffer)
+    {
+        var faces = new List<int>();
+        var glyphs = new List<int>();
+        var clusters = new List<int>();
+        var advances = new List<float>();
+        var offX = new List<float>();
+        var offY = new List<float>();
+        foreach (var (start, length, faceIndex) in Itemize(text, chain))
+        {
+            var face = chain.Faces[faceIndex];
+            face.Shape(buffer, text, start, length, chain.HbLanguage);
+            var infos = buffer.GetGlyphInfoSpan();
+            var positions = buffer.GetGlyphPositionSpan();
+            var em = 1f / face.UnitsPerEm;
+            for (var g = 0; g < infos.Length; g++)
+            {
+                faces.Add(faceIndex);
+                glyphs.Add((int)infos[g].Codepoint);
+                clusters.Add((int)infos[g].Cluster);
+                advances.Add(positions[g].XAdvance * em);
+                offX.Add(positions[g].XOffset * em);
+                offY.Add(positions[g].YOffset * em);
+            }
+        }
+        var prefix = new float[text.Length + 1];
+        var perChar = new float[text.Length + 1];
+        for (var g = 0; g < glyphs.Count; g++)
+        {
+            perChar[clusters[g]] += advances[g];
+        }
+        for (var i = 0; i < text.Length; i++)
+        {
+            prefix[i + 1] = prefix[i] + perChar[i];
+        }
+        var breaks = LineBreaker.Breaks(text, chain.Language);
+        return new ShapedParagraph(text, faces.ToArray(), glyphs.ToArray(), clusters.ToArray(), advances.ToArray(), offX.ToArray(), offY.ToArray(), prefix, breaks);
+    }
+
+    /// <summary>
+    /// Splits the text into runs of one font. Marks and joiners stay with the
+    /// character before them; spaces, digits and punctuation stay in the run's
+    /// font when it has them, so a Japanese "、" does not cut an English run and
+    /// kerning pairs are not split.
+    /// </summary>
+    private static IEnumerable<(int Start, int Length, int Face)> Itemize(string text, FontChain chain)
+    {
+        var runStart = 0;
+        var runFace = -1;
+        var i = 0;
+        while (i < text.Length)
+        {
+            var cp = CodePointAt(text, i, out var width);
+            var face = PickFace(chain, cp, runFace);
+            if (runFace >= 0 && face != runFace)
+            {
+                yield return (runStart, i - runStart, runFace);
+                runStart = i;
+            }
+            runFace = face;
+            i += width;
+        }
+        if (text.Length > 0)
+        {
+            yield return (runStart, text.Length - runStart, Math.Max(runFace, 0));
+        }
+    }
+
+    private static int PickFace(FontChain chain, int cp, int runFace)
+    {
+        if (runFace >= 0 && (FontChain.NeedsNoGlyph(cp) || IsSticky(cp)) && (FontChain.NeedsNoGlyph(cp) || chain.Faces[runFace].HasGlyph(cp)))
+        {
+            return runFace;
+        }
+        var index = chain.FaceIndexFor(cp);
+        if (index >= 0)
+        {
+            return index;
+        }
+        if (!FontChain.NeedsNoGlyph(cp))
+        {
+            lock (Reported)
+            {
+                if (Reported.Add((chain, cp)))
+                {
+                    Log.Warning($"Text: no font has a glyph for U+{cp:X4} ({chain.Primary.Name}, {chain.Language})");
+                }
+            }
+        }
+        return runFace >= 0 ? runFace : 0;
+    }
+
+    private static bool IsSticky(int cp)
+    {
+        switch (CharUnicodeInfo.GetUnicodeCategory(cp))
+        {
+            case UnicodeCategory.NonSpacingMark:
+            case UnicodeCategory.SpacingCombiningMark:
+            case UnicodeCategory.EnclosingMark:
+            case UnicodeCategory.SpaceSeparator:
+            case UnicodeCategory.DecimalDigitNumber:
+            case UnicodeCategory.OtherPunctuation:
+            case UnicodeCategory.OpenPunctuation:
+            case UnicodeCategory.ClosePunctuation:
+            case UnicodeCategory.InitialQuotePunctuation:
+            case UnicodeCategory.FinalQuotePunctuation:
+            case UnicodeCategory.DashPunctuation:
+            case UnicodeCategory.MathSymbol:
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The code point at <paramref name="index"/>; a lone surrogate reads as U+FFFD.</summary>
+    internal static int CodePointAt(string text, int index, out int width)
+    {
+        var c = text[index];
+        if (char.IsHighSurrogate(c) && index + 1 < text.Length && char.IsLowSurrogate(text[index + 1]))
+        {
+            width = 2;
+            return char.ConvertToUtf32(c, text[index + 1]);
+        }
+        width = 1;
+        return char.IsSurrogate(c) ? 0xFFFD : c;
+    }
+}

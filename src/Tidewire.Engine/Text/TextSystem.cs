@@ -1,0 +1,253 @@
+using System.Globalization;
+using HbBuffer = HarfBuzzSharp.Buffer;
+
+namespace Tidewire.Engine.Text;
+
+/// <summary>
+/// Text layout and measurement. Every call goes through one shaping pass per
+/// paragraph (cached by text and font chain), so the sizes a cell measures are
+/// exactly the glyphs the window draws. Positions are canvas pixels relative to
+/// the rectangle's top left, y down.
+/// </summary>
+public static class TextSystem
+{
+    private const int CacheLimit = 50_000;
+    private static readonly Dictionary<(FontChain, string), ShapedParagraph> Cache = new();
+    private static readonly HbBuffer Buffer = new();
+    private static readonly object Gate = new();
+
+    /// <summary>The player's language code ("en", "ja", "th", "ar" ...); the game sets it when the language changes.</summary>
+    public static string Language { get; set; } = "en";
+
+    /// <summary>The fonts fallbacks come from.</summary>
+    public static FontLibrary Fonts => FontLibrary.Shared;
+
+    /// <summary>Shaped paragraphs held; for tests and the benchmark.</summary>
+    public static int CachedParagraphs
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return Cache.Count;
+            }
+        }
+    }
+
+    /// <summary>Loads ICU's break data and the fallback fonts now; the loading screen calls this.</summary>
+    public static void WarmUp()
+    {
+        LineBreaker.WarmUp();
+        var face = Fonts.Load(FontFallbacks.NotoSans);
+        if (face is not null)
+        {
+            PreferredWidth("Warm up 日本語 ภาษาไทย", new TextStyle(face));
+        }
+    }
+
+    public static void ClearCache()
+    {
+        lock (Gate)
+        {
+            Cache.Clear();
+        }
+    }
+
+    /// <summary>Width of the widest line, without wrapping.</summary>
+    public static float PreferredWidth(string text, TextStyle style) =>
+        Run(text, style, float.PositiveInfinity, 0f, emit: false).PreferredWidth;
+
+    /// <summary>Height of the text wrapped at <paramref name="width"/> (unwrapped when the style does not wrap).</summary>
+    public static float PreferredHeight(string text, TextStyle style, float width) =>
+        Run(text, style, width, 0f, emit: false).PreferredHeight;
+
+    /// <summary>Lays the text out in a rectangle of the given size.</summary>
+    public static TextLayout Layout(string text, TextStyle style, float width, float height) =>
+        Run(text, style, width, height, emit: true);
+
+    private static TextLayout Run(string text, TextStyle style, float width, float height, bool emit)
+    {
+        text ??= string.Empty;
+        var rich = style.RichText ? RichText.Parse(text) : null;
+        var plain = rich?.Plain ?? text;
+        var chain = Fonts.ChainFor(style.Font, style.Language ?? Language);
+        var size = style.Size;
+        var wrapWidth = style.Wrap && width > 0 && !float.IsInfinity(width) ? width / size : float.PositiveInfinity;
+        var lines = new List<TextLine>();
+        var glyphs = emit ? new List<PlacedGlyph>() : null;
+        var lineAdvance = chain.Primary.LineHeight * style.LineSpacing;
+        var preferredWidth = 0f;
+        var ranges = new List<(int Start, int End, float Width)>();
+
+        lock (Gate)
+        {
+            var paragraphStart = 0;
+            var lineIndex = 0;
+            while (paragraphStart <= plain.Length && plain.Length > 0)
+            {
+                var newline = plain.IndexOf('\n', paragraphStart);
+                var paragraphEnd = newline < 0 ? plain.Length : newline;
+                var contentEnd = paragraphEnd > paragraphStart && plain[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
+                var shaped = Shaped(plain.Substring(paragraphStart, contentEnd - paragraphStart), chain);
+                preferredWidth = MathF.Max(preferredWidth, shaped.Width(0, shaped.Text.Length));
+                ranges.Clear();
+                Wrap(shaped, wrapWidth, ranges);
+                foreach (var (start, end, lineWidth) in ranges)
+                {
+                    var first = glyphs?.Count ?? 0;
+                    var baseline = chain.Primary.Ascent + lineIndex * lineAdvance;
+                    if (glyphs is not null)
+                    {
+                        Emit(shaped, start, end, paragraphStart, baseline, size, rich, style.Color, chain, glyphs);
+                    }
+                    var count = (glyphs?.Count ?? 0) - first;
+                    lines.Add(new TextLine(paragraphStart + start, end - start, 0f, baseline * size, lineWidth * size, first, count));
+                    lineIndex++;
+                }
+                if (newline < 0)
+                {
+                    break;
+                }
+                paragraphStart = newline + 1;
+            }
+        }
+
+        var preferredHeight = lines.Count == 0 ? 0f : (chain.Primary.LineHeight + (lines.Count - 1) * lineAdvance) * size;
+        var placedLines = lines.ToArray();
+        var placedGlyphs = glyphs?.ToArray() ?? [];
+        if (emit)
+        {
+            Align(placedLines, placedGlyphs, style.Alignment, width, height, preferredHeight);
+        }
+        return new TextLayout(plain, style, width, height, placedLines, placedGlyphs, preferredWidth * size, preferredHeight);
+    }
+
+    private static ShapedParagraph Shaped(string paragraph, FontChain chain)
+    {
+        if (Cache.TryGetValue((chain, paragraph), out var shaped))
+        {
+            return shaped;
+        }
+        if (Cache.Count >= CacheLimit)
+        {
+            Cache.Clear();
+        }
+        shaped = ShapedParagraph.Shape(paragraph, chain, Buffer);
+        Cache[(chain, paragraph)] = shaped;
+        return shaped;
+    }
+
+    /// <summary>
+    /// Greedy line filling at the break opportunities. A word wider than the
+    /// line is cut between characters rather than overflowing the rectangle.
+    /// </summary>
+    private static void Wrap(ShapedParagraph p, float maxWidth, List<(int, int, float)> ranges)
+    {
+        var text = p.Text;
+        if (text.Length == 0 || float.IsPositiveInfinity(maxWidth))
+        {
+            ranges.Add((0, text.Length, p.Width(0, text.Length)));
+            return;
+        }
+        const float Slack = 1e-4f;
+        var start = 0;
+        var b = 0;
+        var breaks = p.Breaks;
+        while (start < text.Length)
+        {
+            while (b < breaks.Length && breaks[b] <= start)
+            {
+                b++;
+            }
+            var best = -1;
+            while (b < breaks.Length && p.Width(start, breaks[b]) <= maxWidth + Slack)
+            {
+                best = breaks[b];
+                b++;
+            }
+            if (best < 0)
+            {
+                var limit = b < breaks.Length ? breaks[b] : text.Length;
+                best = CutWord(p, start, limit, maxWidth + Slack);
+            }
+            ranges.Add((start, best, p.Width(start, best)));
+            start = best;
+        }
+    }
+
+    /// <summary>The end of the longest run of whole characters from start that fits; at least one.</summary>
+    private static int CutWord(ShapedParagraph p, int start, int limit, float maxWidth)
+    {
+        var end = start + StringInfo.GetNextTextElementLength(p.Text, start);
+        while (end < limit)
+        {
+            var next = end + StringInfo.GetNextTextElementLength(p.Text, end);
+            if (p.Width(start, next) > maxWidth)
+            {
+                break;
+            }
+            end = next;
+        }
+        return Math.Min(end, limit);
+    }
+
+    private static void Emit(ShapedParagraph p, int start, int end, int paragraphOffset, float baseline, float size, RichText? rich, TextColor color, FontChain chain, List<PlacedGlyph> output)
+    {
+        // Glyphs are in ascending cluster order, so a line's glyphs are one range.
+        var g = LowerBound(p.Cluster, start);
+        var pen = 0f;
+        for (; g < p.GlyphCount && p.Cluster[g] < end; g++)
+        {
+            var cluster = p.Cluster[g];
+            var c = p.Text[cluster];
+            if (!char.IsWhiteSpace(c) && p.Glyph[g] != 0 || !char.IsWhiteSpace(c) && !FontChain.NeedsNoGlyph(ShapedParagraph.CodePointAt(p.Text, cluster, out _)))
+            {
+                var index = paragraphOffset + cluster;
+                output.Add(new PlacedGlyph(
+                    chain.Faces[p.Face[g]],
+                    p.Glyph[g],
+                    (pen + p.OffsetX[g]) * size,
+                    (baseline - p.OffsetY[g]) * size,
+                    rich?.ColorAt(index) ?? color,
+                    index));
+            }
+            pen += p.Advance[g];
+        }
+    }
+
+    private static int LowerBound(int[] sorted, int value)
+    {
+        int lo = 0, hi = sorted.Length;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (sorted[mid] < value)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+        return lo;
+    }
+
+    private static void Align(TextLine[] lines, PlacedGlyph[] glyphs, TextAnchor anchor, float width, float height, float textHeight)
+    {
+        var column = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var dy = height > 0 ? row switch { 1 => (height - textHeight) / 2f, 2 => height - textHeight, _ => 0f } : 0f;
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var room = width > 0 && !float.IsInfinity(width) ? width - line.Width : 0f;
+            var dx = column switch { 1 => room / 2f, 2 => room, _ => 0f };
+            lines[i] = line with { X = dx, Baseline = line.Baseline + dy };
+            for (var g = line.FirstGlyph; g < line.FirstGlyph + line.GlyphCount; g++)
+            {
+                glyphs[g] = glyphs[g] with { X = glyphs[g].X + dx, Y = glyphs[g].Y + dy };
+            }
+        }
+    }
+}
