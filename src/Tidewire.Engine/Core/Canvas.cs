@@ -1,0 +1,44 @@
+namespace Tidewire.Engine.Core;
+
+/// <summary>
+/// The root of a drawn UI tree. A canvas with no canvas above it covers the
+/// screen (scaled by its <see cref="CanvasScaler"/>, if any); root canvases are
+/// drawn in <see cref="SortingOrder"/> order, later ones on top and hit first.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public int SortingOrder { get; set; }
+
+    /// <summary>The camera the canvas renders with (an object slot the game fills; drawing does not need it).</summary>
+    public object? WorldCamera { get; set; }
+
+    public bool IsRootCanvas => Node.Parent?.GetComponentInParent<Canvas>() is null;
+
+    public float ScaleFactor { get; private set; } = 1f;
+
+    protected override void OnEnable() => Refresh();
+
+    protected override void OnDisable() => Node.ScreenRootScale = null;
+
+    /// <summary>Re-reads the screen size and scaler; cheap when nothing changed.</summary>
+    internal void Refresh()
+    {
+        if (!IsRootCanvas)
+        {
+            Node.ScreenRootScale = null;
+            return;
+        }
+        var scale = GetComponent<CanvasScaler>() is { IsActiveAndEnabled: true } scaler ? scaler.ComputeScale() : 1f;
+        if (Node.ScreenRootScale != scale || _screenW != Screen.Width || _screenH != Screen.Height)
+        {
+            _screenW = Screen.Width;
+            _screenH = Screen.Height;
+            ScaleFactor = scale;
+            Node.ScreenRootScale = scale;
+            Node.MarkLayoutDirty();
+        }
+    }
+
+    private int _screenW;
+    private int _screenH;
+}

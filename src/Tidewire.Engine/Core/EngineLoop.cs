@@ -1,0 +1,247 @@
+using Tidewire.Engine.Diagnostics;
+using Tidewire.Engine.Input;
+using Tidewire.Engine.Platform;
+using Tidewire.Engine.Rendering;
+using Tidewire.Engine.Scenes;
+using Tidewire.Engine.Tasks;
+using Tidewire.Engine.Tweening;
+
+namespace Tidewire.Engine.Core;
+
+/// <summary>
+/// The frame loop. One <see cref="Step"/>: advance Time, finish file fetches and
+/// a pending scene load, read and dispatch input, Start and Update components, run
+/// due tasks, advance tweens, LateUpdate, lay out, then build the draw list.
+/// The desktop host and the headless harness both call it.
+/// </summary>
+public static class EngineLoop
+{
+    private static readonly List<Component?> Updaters = [];
+    private static readonly List<Component?> LateUpdaters = [];
+    private static readonly List<Component> PendingStart = [];
+    private static readonly List<Canvas> Canvases = [];
+    private static readonly List<ILayoutController> LayoutControllers = [];
+    private static bool _compactUpdaters;
+
+    /// <summary>The host's input; null reads no input (a test that drives <see cref="Input.Input"/> itself).</summary>
+    public static IInputBackend? InputBackend { get; set; }
+
+    /// <summary>The list built by the last step's draw; the host executes it.</summary>
+    public static DrawList DrawList { get; } = new();
+
+    /// <summary>Whether steps build the draw list (the headless harness may skip it for speed).</summary>
+    public static bool DrawEnabled { get; set; } = true;
+
+    public static void Step(float deltaSeconds)
+    {
+        if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0f)
+        {
+            deltaSeconds = 0f;
+        }
+        Time.Advance(deltaSeconds);
+        FileFetch.Pump();
+        SceneManager.ProcessPendingLoad();
+
+        Input.Input.BeginFrame(InputBackend);
+        EventSystem.Dispatch();
+
+        RunStarts();
+        RunList(Updaters, static c => c.RunUpdate());
+        TaskRunner.Tick();
+        try
+        {
+            TweenEngine.Update(Time.deltaTime);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+        RunList(LateUpdaters, static c => c.RunLateUpdate());
+        Layout();
+        if (DrawEnabled)
+        {
+            DrawWalker.Build(DrawList);
+        }
+        Compact();
+    }
+
+    /// <summary>Tells live components the app was paused or resumed.</summary>
+    public static void NotifyPause(bool paused) =>
+        Broadcast(c => c.OnApplicationPause(paused));
+
+    public static void NotifyFocus(bool focused) =>
+        Broadcast(c => c.OnApplicationFocus(focused));
+
+    /// <summary>Tells live components the app is closing (they save here).</summary>
+    public static void NotifyQuit() => Broadcast(c => c.OnApplicationQuit());
+
+    private static void Broadcast(Action<Component> action)
+    {
+        foreach (var root in SceneManager.RootList.ToArray())
+        {
+            foreach (var component in root.GetComponentsInChildren<Component>())
+            {
+                if (component.IsActiveAndEnabled)
+                {
+                    Component.InvokeSafely(() => action(component));
+                }
+            }
+        }
+    }
+
+    /// <summary>Lays out now (canvases, layout controllers); the draw step does this every frame.</summary>
+    public static void Layout()
+    {
+        foreach (var canvas in Canvases.ToArray())
+        {
+            if (canvas.IsActiveAndEnabled)
+            {
+                canvas.Refresh();
+            }
+        }
+        foreach (var controller in LayoutControllers.ToArray())
+        {
+            if (controller is Component { IsActiveAndEnabled: true })
+            {
+                Component.InvokeSafely(controller.UpdateLayout);
+            }
+        }
+    }
+
+    internal static void Register(Component component)
+    {
+        var (update, lateUpdate) = component.OverriddenUpdates;
+        if (update)
+        {
+            component.UpdateSlot = Updaters.Count;
+            Updaters.Add(component);
+        }
+        if (lateUpdate)
+        {
+            component.LateUpdateSlot = LateUpdaters.Count;
+            LateUpdaters.Add(component);
+        }
+        if (!component.Started)
+        {
+            PendingStart.Add(component);
+        }
+        if (component is Canvas canvas)
+        {
+            Canvases.Add(canvas);
+        }
+        if (component is ILayoutController layout)
+        {
+            LayoutControllers.Add(layout);
+        }
+    }
+
+    internal static void Unregister(Component component)
+    {
+        if (component.UpdateSlot >= 0)
+        {
+            Updaters[component.UpdateSlot] = null;
+            component.UpdateSlot = -1;
+            _compactUpdaters = true;
+        }
+        if (component.LateUpdateSlot >= 0)
+        {
+            LateUpdaters[component.LateUpdateSlot] = null;
+            component.LateUpdateSlot = -1;
+            _compactUpdaters = true;
+        }
+        if (component is Canvas canvas)
+        {
+            Canvases.Remove(canvas);
+        }
+        if (component is ILayoutController layout)
+        {
+            LayoutControllers.Remove(layout);
+        }
+    }
+
+    private static void RunStarts()
+    {
+        if (PendingStart.Count == 0)
+        {
+            return;
+        }
+        var batch = PendingStart.ToArray();
+        PendingStart.Clear();
+        foreach (var component in batch)
+        {
+            if (component.Started || component.IsDestroyed)
+            {
+                continue;
+            }
+            if (component.IsActiveAndEnabled)
+            {
+                component.RunStart();
+            }
+            // A component disabled before its Start waits until it is enabled again (Register re-queues it).
+        }
+    }
+
+    private static void RunList(List<Component?> list, Action<Component> run)
+    {
+        // Components added during the pass start next frame.
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            if (list[i] is { } component && component.Started && component.IsActiveAndEnabled)
+            {
+                run(component);
+            }
+        }
+    }
+
+    private static void Compact()
+    {
+        if (!_compactUpdaters)
+        {
+            return;
+        }
+        _compactUpdaters = false;
+        CompactList(Updaters, static (c, i) => c.UpdateSlot = i);
+        CompactList(LateUpdaters, static (c, i) => c.LateUpdateSlot = i);
+    }
+
+    private static void CompactList(List<Component?> list, Action<Component, int> setSlot)
+    {
+        var write = 0;
+        for (var read = 0; read < list.Count; read++)
+        {
+            if (list[read] is { } component)
+            {
+                list[write] = component;
+                setSlot(component, write);
+                write++;
+            }
+        }
+        list.RemoveRange(write, list.Count - write);
+    }
+
+    /// <summary>Destroys every node and clears every piece of engine state: a fresh start for tests and tools.</summary>
+    public static void Reset()
+    {
+        TweenEngine.Reset();
+        SceneManager.Reset();
+        TaskRunner.Reset();
+        Updaters.Clear();
+        LateUpdaters.Clear();
+        PendingStart.Clear();
+        Canvases.Clear();
+        LayoutControllers.Clear();
+        _compactUpdaters = false;
+        InputBackend = null;
+        Input.Input.Reset();
+        EventSystem.Reset();
+        FileFetch.Reset();
+        DrawList.Clear();
+        DrawEnabled = true;
+        Time.Reset();
+        Screen.Reset();
+        Application.Reset();
+        Audio.AudioSystem.Reset();
+        Resources.Resources.UnloadAll();
+    }
+}

@@ -1,0 +1,41 @@
+namespace Tidewire.Engine.Core;
+
+/// <summary>Per-frame time, advanced by the frame loop at the start of every step.</summary>
+public static class Time
+{
+    /// <summary>Seconds since the previous frame, scaled by <see cref="timeScale"/>.</summary>
+    public static float deltaTime { get; private set; }
+
+    public static float unscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the run started.</summary>
+    public static float time => (float)timeAsDouble;
+
+    /// <summary>The same clock in double precision, so long runs do not drift.</summary>
+    public static double timeAsDouble { get; private set; }
+
+    public static double unscaledTime { get; private set; }
+
+    public static int frameCount { get; private set; }
+
+    public static float timeScale { get; set; } = 1f;
+
+    internal static void Advance(float unscaledDelta)
+    {
+        unscaledDeltaTime = unscaledDelta;
+        deltaTime = unscaledDelta * timeScale;
+        unscaledTime += unscaledDelta;
+        timeAsDouble += deltaTime;
+        frameCount++;
+    }
+
+    internal static void Reset()
+    {
+        deltaTime = 0f;
+        unscaledDeltaTime = 0f;
+        timeAsDouble = 0;
+        unscaledTime = 0;
+        frameCount = 0;
+        timeScale = 1f;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tidewire.Engine.Input;
+
+public enum PointerInputKind
+{
+    Down,
+    Move,
+    Up,
+}
