@@ -1,0 +1,106 @@
+using System.Buffers.Binary;
+
+namespace Tidewire.Engine.Storage;
+
+/// <summary>
+/// A readable report of a player data folder: every save file with its entries, the preferences,
+/// files kept aside as damaged, and old-format saves still waiting for conversion. It only reads;
+/// support staff can run it on a copy of a folder that looks wrong.
+/// </summary>
+public static class StoreInspector
+{
+    public const string OldSaveFolder = "StandardAssets/SaveDatas";
+
+    /// <param name="rowLimit">Rows shown per list or map entry; the rest is counted. Negative shows all.</param>
+    public static void Write(string folder, TextWriter output, int rowLimit = 20)
+    {
+        output.WriteLine($"Data folder {Path.GetFullPath(folder)}");
+        var files = Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToList();
+        var shown = 0;
+        foreach (var path in files)
+        {
+            var bytes = File.ReadAllBytes(path);
+            var magic = bytes.Length >= 4 ? System.Text.Encoding.ASCII.GetString(bytes, 0, 4) : "";
+            if (magic is not (StoreFileFormat.SaveMagic or StoreFileFormat.PreferenceMagic))
+            {
+                continue;
+            }
+            shown++;
+            var name = Path.GetFileName(path);
+            var kind = magic == StoreFileFormat.SaveMagic ? "save file" : "preferences";
+            var version = bytes.Length >= 6 ? BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(4)) : 0;
+            output.WriteLine();
+            output.WriteLine($"{kind} {name} ({bytes.Length:N0} bytes, format {version})");
+            if (!StoreFileFormat.TryDecode(bytes, magic, out var entries, out var error))
+            {
+                output.WriteLine($"  UNREADABLE: {error}");
+                continue;
+            }
+            if (entries.Count == 0)
+            {
+                output.WriteLine("  (no entries)");
+            }
+            foreach (var (entry, value) in entries)
+            {
+                output.WriteLine($"  {entry} = {Describe(value, rowLimit)}");
+            }
+        }
+        if (shown == 0)
+        {
+            output.WriteLine("  no save files or preferences here");
+        }
+
+        var others = files.Where(f => !IsStoreFile(f)).Select(Path.GetFileName).ToList();
+        if (others.Count > 0)
+        {
+            output.WriteLine();
+            output.WriteLine("other files (damaged copies kept aside, temporary files):");
+            foreach (var other in others)
+            {
+                output.WriteLine($"  {other} ({new FileInfo(Path.Combine(folder, other!)).Length:N0} bytes)");
+            }
+        }
+
+        var old = Path.Combine(folder, OldSaveFolder);
+        if (Directory.Exists(old))
+        {
+            output.WriteLine();
+            output.WriteLine($"old-format saves in {OldSaveFolder}/:");
+            foreach (var path in Directory.GetFiles(old).Order(StringComparer.Ordinal))
+            {
+                output.WriteLine($"  {Path.GetFileName(path)} ({new FileInfo(path).Length:N0} bytes)");
+            }
+        }
+    }
+
+    private static bool IsStoreFile(string path)
+    {
+        using var stream = File.OpenRead(path);
+        Span<byte> magic = stackalloc byte[4];
+        if (stream.Read(magic) < 4)
+        {
+            return false;
+        }
+        var text = System.Text.Encoding.ASCII.GetString(magic);
+        return text is StoreFileFormat.SaveMagic or StoreFileFormat.PreferenceMagic;
+    }
+
+    private static string Describe(StoredEntry entry, int rowLimit)
+    {
+        string text;
+        try
+        {
+            text = EntryCodec.Describe(entry);
+        }
+        catch (Exception e) when (e is StoreException or EndOfStreamException or IOException)
+        {
+            return $"{entry.Kind}, MALFORMED ({entry.Payload.Length} bytes): {e.Message}";
+        }
+        var lines = text.Split('\n');
+        if (rowLimit < 0 || lines.Length - 1 <= rowLimit)
+        {
+            return text;
+        }
+        return string.Join('\n', lines.Take(1 + rowLimit)) + $"\n    … {lines.Length - 1 - rowLimit:N0} more";
+    }
+}

@@ -1,0 +1,35 @@
+using Tidewire.Engine.Storage;
+
+namespace Tidewire.Engine.Tests.Storage;
+
+public class StoreInspectorTests
+{
+    [Fact]
+    public void TheReportShowsEveryEntryPreferenceDamagedCopyAndOldSave()
+    {
+        using var dir = new TestFolder();
+        var store = new TaggedSaveStore(dir.Path);
+        store.Save("Data_GameData.txt?tag=ID", 20000100);
+        store.SaveList("Data_ChatData.txt?tag=0", Enumerable.Range(0, 25).Select(i => new Note(i, 1.5f, i == 0, "", [])).ToList(), new NoteCodec());
+        var prefs = new PreferenceStore(dir.Path);
+        prefs.SetFloat("GameSpeed", 0.7f);
+        prefs.Save();
+        File.WriteAllText(Path.Combine(dir.Path, "Data.txt.damaged-20260101T000000Z"), "x");
+        Directory.CreateDirectory(Path.Combine(dir.Path, StoreInspector.OldSaveFolder));
+        File.WriteAllText(Path.Combine(dir.Path, StoreInspector.OldSaveFolder, "Route.json"), "{}");
+
+        var output = new StringWriter();
+        StoreInspector.Write(dir.Path, output);
+        var text = output.ToString();
+
+        Assert.Contains("save file Data_GameData.txt", text);
+        Assert.Contains("  ID = Int 20000100", text);
+        Assert.Contains("  0 = list of Note (Int, Float, Bool, String, IntList), 25 rows", text);
+        Assert.Contains("    [0] 0, 1.5, true, \"\", []", text);
+        Assert.Contains("    … 5 more", text);
+        Assert.DoesNotContain("[20]", text);
+        Assert.Contains("  GameSpeed = Float 0.7", text);
+        Assert.Contains("  Data.txt.damaged-20260101T000000Z (1 bytes)", text);
+        Assert.Contains("  Route.json (2 bytes)", text);
+    }
+}
