@@ -1,0 +1,247 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Tidewire.Engine.Core;
+
+namespace Tidewire.Engine.Widgets;
+
+/// <summary>
+/// Copies a live node tree with its components, the way a list copies a cell
+/// template: the copy keeps what was set on the template after it was built
+/// (fonts, texts, sizes). References inside the copied tree point at the copy;
+/// references outside it (resources, screens) are shared. Collections and
+/// <see cref="IDeepCopy"/> objects are copied so the two trees never share state.
+/// Components wait for their fields before their life cycle starts.
+/// </summary>
+public static class NodeCloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
+
+    /// <summary>Copies <paramref name="source"/> and its subtree under <paramref name="parent"/>.</summary>
+    public static Node Clone(Node source, Node? parent)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        Node copy;
+        Node.LifecycleSuspended++;
+        try
+        {
+            copy = CopyNodes(source, parent, map);
+            foreach (var (original, clone) in map.ToArray())
+            {
+                if (original is Component from && clone is Component to)
+                {
+                    CopyFields(from, to, map);
+                }
+            }
+        }
+        finally
+        {
+            Node.LifecycleSuspended--;
+        }
+        if (Node.LifecycleSuspended == 0)
+        {
+            copy.RefreshTree();
+        }
+        return copy;
+    }
+
+    /// <summary>The component of <paramref name="copy"/> at the place <paramref name="component"/> has in <paramref name="source"/>.</summary>
+    public static Component? Counterpart(Component component, Node source, Node copy)
+    {
+        var path = new Stack<int>();
+        for (var node = component.Node; node != source; node = node.Parent!)
+        {
+            if (node.Parent is null)
+            {
+                return null;
+            }
+            path.Push(node.GetSiblingIndex());
+        }
+        var target = copy;
+        while (path.Count > 0)
+        {
+            var index = path.Pop();
+            if (index >= target.ChildCount)
+            {
+                return null;
+            }
+            target = target.GetChild(index);
+        }
+        var slot = -1;
+        var list = component.Node.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], component))
+            {
+                slot = i;
+                break;
+            }
+        }
+        return slot >= 0 && slot < target.Components.Count ? target.Components[slot] : null;
+    }
+
+    private static Node CopyNodes(Node source, Node? parent, Dictionary<object, object> map)
+    {
+        var node = new Node(source.Name, parent)
+        {
+            AnchorMin = source.AnchorMin,
+            AnchorMax = source.AnchorMax,
+            Pivot = source.Pivot,
+            AnchoredPosition = source.AnchoredPosition,
+            SizeDelta = source.SizeDelta,
+            LocalScale = source.LocalScale,
+        };
+        node.SetActive(source.ActiveSelf);
+        map[source] = node;
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+            var copy = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            node.AddComponent(copy);
+            copy.Enabled = component.Enabled;
+            map[component] = copy;
+        }
+        foreach (var child in source.Children)
+        {
+            CopyNodes(child, node, map);
+        }
+        return node;
+    }
+
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(from.GetType()))
+        {
+            var value = field.GetValue(from);
+            // A read-only helper object is the component's own machinery: the copy keeps the one it built.
+            if (field.IsInitOnly && value is not null && !IsCopiedValue(value))
+            {
+                continue;
+            }
+            field.SetValue(to, Remap(value, map));
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
+        {
+            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                fields.Add(field);
+            }
+        }
+        return fields.ToArray();
+    });
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case string:
+                return value;
+            case Node or Component:
+                return map.GetValueOrDefault(value, value);
+            case Delegate d:
+                return RemapDelegate(d, map);
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+        {
+            return value;
+        }
+        if (map.TryGetValue(value, out var known))
+        {
+            return known;
+        }
+        switch (value)
+        {
+            case IDeepCopy deep:
+            {
+                var copy = deep.CopyWith(v => Remap(v, map));
+                map[value] = copy;
+                return copy;
+            }
+            case Array array:
+            {
+                var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+                map[value] = copy;
+                for (var i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(Remap(array.GetValue(i), map), i);
+                }
+                return copy;
+            }
+        }
+        if (type.IsGenericType && IsCopiedCollection(type.GetGenericTypeDefinition()))
+        {
+            return CopyCollection(value, type, map);
+        }
+        return value;
+    }
+
+    private static bool IsCopiedValue(object value) =>
+        value is string or Node or Component or Delegate or IDeepCopy or Array
+        || value.GetType().IsValueType
+        || (value.GetType().IsGenericType && IsCopiedCollection(value.GetType().GetGenericTypeDefinition()));
+
+    private static bool IsCopiedCollection(Type definition) =>
+        definition == typeof(List<>) || definition == typeof(Dictionary<,>)
+        || definition == typeof(HashSet<>) || definition == typeof(Stack<>) || definition == typeof(Queue<>);
+
+    private static object CopyCollection(object value, Type type, Dictionary<object, object> map)
+    {
+        var definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(Dictionary<,>))
+        {
+            var dictionary = (IDictionary)Activator.CreateInstance(type)!;
+            map[value] = dictionary;
+            foreach (DictionaryEntry entry in (IDictionary)value)
+            {
+                dictionary[Remap(entry.Key, map)!] = Remap(entry.Value, map);
+            }
+            return dictionary;
+        }
+        var items = new List<object?>();
+        foreach (var item in (IEnumerable)value)
+        {
+            items.Add(Remap(item, map));
+        }
+        if (definition == typeof(Stack<>))
+        {
+            items.Reverse();
+        }
+        var copy = Activator.CreateInstance(type)!;
+        map[value] = copy;
+        var add = type.GetMethod(definition == typeof(Stack<>) ? "Push" : definition == typeof(Queue<>) ? "Enqueue" : "Add")!;
+        var argument = new object?[1];
+        foreach (var item in items)
+        {
+            argument[0] = item;
+            add.Invoke(copy, argument);
+        }
+        return copy;
+    }
+
+    private static Delegate? RemapDelegate(Delegate value, Dictionary<object, object> map)
+    {
+        Delegate? result = null;
+        foreach (var part in value.GetInvocationList())
+        {
+            var target = part.Target;
+            var mapped = target is Node or Component ? map.GetValueOrDefault(target, target) : target;
+            var copy = ReferenceEquals(mapped, target) || part.Method.IsStatic
+                ? part
+                : Delegate.CreateDelegate(part.GetType(), mapped, part.Method);
+            result = Delegate.Combine(result, copy);
+        }
+        return result;
+    }
+}
