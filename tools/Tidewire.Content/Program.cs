@@ -8,7 +8,7 @@ namespace Tidewire.Content;
 public static class Program
 {
     private const string Usage =
-        "usage: Tidewire.Content build|lint|graph [--root DIR] [--content DIR] [--out DIR] [--resources DIR] [--quiet]";
+        "usage: Tidewire.Content build|lint|graph [--root DIR] [--content DIR] [--out DIR] [--resources DIR] [--quiet] [--msbuild]";
 
     public static int Main(string[] args)
     {
@@ -19,6 +19,7 @@ public static class Program
         }
         string? root = null, content = null, output = null, resources = null;
         var quiet = false;
+        var msbuild = false;
         for (var i = 1; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -31,6 +32,7 @@ public static class Program
                     case "--out": output = Next(); break;
                     case "--resources": resources = Next(); break;
                     case "--quiet": quiet = true; break;
+                    case "--msbuild": msbuild = true; break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
@@ -49,18 +51,33 @@ public static class Program
             content ?? defaults.Content,
             output ?? (verb == "graph" ? Path.Combine(root, "out", "story-graph") : defaults.Output),
             resources ?? defaults.Resources);
-        return Run(verb, paths, quiet, Console.Out, Console.Error);
+        return Run(verb, paths, quiet, Console.Out, Console.Error, msbuild);
     }
 
-    /// <summary>Runs one verb; 0 success, 1 lint errors.</summary>
-    public static int Run(string verb, ContentPaths paths, bool quiet, TextWriter stdout, TextWriter stderr)
+    /// <summary>
+    /// Runs one verb; 0 success, 1 lint errors. In MSBuild form errors use the
+    /// canonical "file(line): error" shape so the build and IDEs point at them,
+    /// and warnings are only counted, to keep every build quiet.
+    /// </summary>
+    public static int Run(string verb, ContentPaths paths, bool quiet, TextWriter stdout, TextWriter stderr, bool msbuild = false)
     {
         var diags = new DiagnosticList();
         var set = ContentReader.Read(paths, diags);
         Linter.Run(set, paths, diags);
         foreach (var d in diags.Items)
         {
-            stderr.WriteLine(d);
+            if (!msbuild)
+            {
+                stderr.WriteLine(d);
+            }
+            else if (d.Severity == Severity.Error)
+            {
+                stderr.WriteLine($"{Path.Combine(paths.Root, d.File)}({d.Line}): error TWCONTENT: {d.Message}");
+            }
+        }
+        if (msbuild && diags.WarningCount > 0)
+        {
+            stdout.WriteLine($"content: {diags.WarningCount} lint warnings (dotnet run --project tools/Tidewire.Content -- lint lists them)");
         }
         var summary = $"{set.Nodes.Count} nodes, {diags.ErrorCount} errors, {diags.WarningCount} warnings";
         if (diags.HasErrors && verb != "graph")

@@ -43,7 +43,10 @@ public static class TableWriter
         return ms.ToArray();
     }
 
-    /// <summary>Writes each file through a temporary file and a rename, so a reader never sees half a table.</summary>
+    /// <summary>
+    /// Writes each file through its own temporary file and a rename, so a reader
+    /// never sees half a table and two builds side by side never collide.
+    /// </summary>
     public static int WriteAll(ContentSet set, string outputDir)
     {
         Directory.CreateDirectory(outputDir);
@@ -51,7 +54,7 @@ public static class TableWriter
         foreach (var (name, bytes) in Encode(set))
         {
             var target = Path.Combine(outputDir, name);
-            var temp = target + ".tmp";
+            var temp = $"{target}.{Guid.NewGuid():N}.tmp";
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, target, overwrite: true);
             count++;

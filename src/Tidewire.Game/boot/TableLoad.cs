@@ -1,0 +1,223 @@
+using System.Collections;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Platform;
+using Tidewire.Engine.Tasks;
+using Tidewire.Game.settings;
+
+namespace Tidewire.Game.boot;
+
+/// <summary>
+/// Fetches the table files one at a time from the data folder and parses each
+/// into <see cref="Table"/>. Jobs queue up; one loop works them off and ends
+/// after a quiet second, so loads queued meanwhile join the same loop.
+/// Callers wait until <see cref="isWorkingDone"/>.
+/// </summary>
+public class TableLoad : Component
+{
+    /// <summary>Cached data-folder path, ending in "/".</summary>
+    internal static string _data_path = "";
+
+    private readonly Queue<ReadJobData> jobs = new();
+
+    private readonly (string Name, Action Load)[] _loaders;
+
+    /// <summary>The running load loop; null while idle.</summary>
+    private TaskHandle? working;
+
+    public TableLoad()
+    {
+        _loaders =
+        [
+            (nameof(Achievements), Achievements),
+            (nameof(Characters), Characters),
+            (nameof(ChatData), ChatData),
+            (nameof(Checkpoint), Checkpoint),
+            (nameof(Credit), Credit),
+            (nameof(Death), Death),
+            (nameof(Dream), Dream),
+            (nameof(End), End),
+            (nameof(History), History),
+            (nameof(Informations), Informations),
+            (nameof(LobbyDialog), LobbyDialog),
+            (nameof(Multilingual_Ara), Multilingual_Ara),
+            (nameof(Multilingual_CNS), Multilingual_CNS),
+            (nameof(Multilingual_CNT), Multilingual_CNT),
+            (nameof(Multilingual_Eng), Multilingual_Eng),
+            (nameof(Multilingual_Esp), Multilingual_Esp),
+            (nameof(Multilingual_Fre), Multilingual_Fre),
+            (nameof(Multilingual_Ger), Multilingual_Ger),
+            (nameof(Multilingual_Idn), Multilingual_Idn),
+            (nameof(Multilingual_Jpn), Multilingual_Jpn),
+            (nameof(Multilingual_Kor), Multilingual_Kor),
+            (nameof(Multilingual_PRT), Multilingual_PRT),
+            (nameof(Multilingual_Rus), Multilingual_Rus),
+            (nameof(Multilingual_Tha), Multilingual_Tha),
+            (nameof(Multilingual_Tur), Multilingual_Tur),
+            (nameof(Multilingual_Vie), Multilingual_Vie),
+            (nameof(Notification), Notification),
+            (nameof(PR), PR),
+            (nameof(Prologue), Prologue),
+            (nameof(Route), Route),
+            (nameof(SourceList), SourceList),
+        ];
+    }
+
+    public static string DATA_PATH
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(_data_path))
+            {
+                _data_path = Application.StreamingAssetsPath + "/";
+            }
+            return _data_path;
+        }
+    }
+
+    public int JobCount => jobs.Count;
+
+    public bool isWorkingDone => working is null;
+
+    public void Achievements() => Read<Achievements>();
+
+    public void Characters() => Read<Characters>();
+
+    public void ChatData() => Read<ChatData>();
+
+    public void Checkpoint() => Read<Checkpoint>();
+
+    public void Credit() => Read<Credit>();
+
+    public void Death() => Read<Death>();
+
+    public void Dream() => Read<Dream>();
+
+    public void End() => Read<End>();
+
+    public void History() => Read<History>();
+
+    public void Informations() => Read<Informations>();
+
+    public void LobbyDialog() => Read<LobbyDialog>();
+
+    public void Multilingual_Ara() => Read<Multilingual_Ara>();
+
+    public void Multilingual_CNS() => Read<Multilingual_CNS>();
+
+    public void Multilingual_CNT() => Read<Multilingual_CNT>();
+
+    public void Multilingual_Eng() => Read<Multilingual_Eng>();
+
+    public void Multilingual_Esp() => Read<Multilingual_Esp>();
+
+    public void Multilingual_Fre() => Read<Multilingual_Fre>();
+
+    public void Multilingual_Ger() => Read<Multilingual_Ger>();
+
+    public void Multilingual_Idn() => Read<Multilingual_Idn>();
+
+    public void Multilingual_Jpn() => Read<Multilingual_Jpn>();
+
+    public void Multilingual_Kor() => Read<Multilingual_Kor>();
+
+    public void Multilingual_PRT() => Read<Multilingual_PRT>();
+
+    public void Multilingual_Rus() => Read<Multilingual_Rus>();
+
+    public void Multilingual_Tha() => Read<Multilingual_Tha>();
+
+    public void Multilingual_Tur() => Read<Multilingual_Tur>();
+
+    public void Multilingual_Vie() => Read<Multilingual_Vie>();
+
+    public void Notification() => Read<Notification>();
+
+    public void PR() => Read<PR>();
+
+    public void Prologue() => Read<Prologue>();
+
+    public void Route() => Read<Route>();
+
+    public void SourceList() => Read<SourceList>();
+
+    /// <summary>Queues the file of record class T and starts the loop when idle.</summary>
+    public bool Read<T>() where T : BReader, new()
+    {
+        var fileName = typeof(T).Name;
+        var location = string.Format("{0}{1}.bytes", DATA_PATH, fileName);
+        Debug.LogWarning(fileName);
+        jobs.Enqueue(new ReadJobData(location, TableParser.Parse<T>));
+        if (working is null)
+        {
+            working = StartCoroutine(DoRead());
+        }
+        return true;
+    }
+
+    /// <summary>Queues every table but the languages, in the fixed start-up order.</summary>
+    public void DoTableLoad()
+    {
+        foreach (var (name, load) in _loaders)
+        {
+            if (!name.Contains("Multilingual", StringComparison.Ordinal))
+            {
+                load();
+            }
+        }
+    }
+
+    /// <summary>Runs the loading operation named exactly TableName; an unknown name does nothing.</summary>
+    public void DoTableLoad(string TableName)
+    {
+        foreach (var (name, load) in _loaders)
+        {
+            if (name == TableName)
+            {
+                load();
+                return;
+            }
+        }
+    }
+
+    private IEnumerator DoRead()
+    {
+        while (true)
+        {
+            if (jobs.Count == 0)
+            {
+                working = null;
+                Debug.Log("Load Complete");
+                yield break;
+            }
+            while (jobs.Count > 0)
+            {
+                var job = jobs.Dequeue();
+                var request = FileFetch.Get(job.tableDBPath);
+                while (!request.IsDone)
+                {
+                    yield return new WaitForSeconds(0.1f);
+                }
+                Debug.LogWarning(job.tableDBPath);
+                if (request.Error is not null)
+                {
+                    Debug.LogWarning("File does not exist : " + job.tableDBPath + ", " + request.Error);
+                }
+                var ms = new MemoryStream(request.Bytes ?? [], writable: false);
+                try
+                {
+                    job.action(new BinaryReader(ms), ms);
+                }
+                catch (Exception e)
+                {
+                    // A broken parse routine must not leave the loader running for ever.
+                    Debug.LogException(e);
+                }
+                finally
+                {
+                    request.Dispose();
+                }
+            }
+            yield return new WaitForSeconds(1f);
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Tidewire.Game.boot;
+using Tidewire.Game.Tests.state;
+using Tags = TagManager.Table.Tag;
+
+namespace Tidewire.Game.Tests.boot;
+
+[Collection("GameState")]
+public sealed class TableParserTests : IDisposable
+{
+    private readonly GameStateReset _reset = new();
+
+    public void Dispose() => _reset.Dispose();
+
+    [Fact]
+    public void EmptyFileGivesEmptyTableAndCountZero()
+    {
+        TableParser.Parse<ChatData>([]);
+        Assert.Empty(Table.ChatData);
+        Assert.Contains("Warning: ChatData Complete : 0, 0", _reset.Lines);
+    }
+
+    [Fact]
+    public void DuplicateNumKeepsTheFirstRecordAndCountsEveryRecord()
+    {
+        var bytes = TableFiles.Of(
+            TableFiles.Death(1, subtitle: 11), TableFiles.Death(2), TableFiles.Death(3), TableFiles.Death(1, subtitle: 99));
+        TableParser.Parse<Death>(bytes);
+        Assert.Equal([1, 2, 3], Table.Death.Keys.Order());
+        Assert.Equal(11, Table.Death[1].Subtitle);
+        Assert.Contains("Warning: Death : Aleady Exist ID : 1", _reset.Lines);
+        Assert.Contains($"Warning: Death Complete : 4, {bytes.Length}", _reset.Lines);
+    }
+
+    [Fact]
+    public void ChatDataEnumerationsAreFollowedByTheStringFields()
+    {
+        var node = new ChatData
+        {
+            Num = 10000500,
+            NodePosition = Tags.NodePos.Right,
+            NodeType = Tags.NodeType.Selection,
+            Thumbnail = "kirell",
+            Name = 101,
+            Sel01_NextIndex_Suc = 10000600,
+            Delay = 1.5f,
+            Value04 = "last",
+        };
+        TableParser.Parse<ChatData>(TableFiles.Of(node));
+        var read = Table.ChatData[10000500];
+        Assert.Equal((Tags.NodePos.Right, Tags.NodeType.Selection), (read.NodePosition, read.NodeType));
+        Assert.Equal(("kirell", 101, 10000600, 1.5f, "last"), (read.Thumbnail, read.Name, read.Sel01_NextIndex_Suc, read.Delay, read.Value04));
+    }
+
+    [Fact]
+    public void RouteWithNoCheckpointsIsFollowedByTheNextRow()
+    {
+        TableParser.Parse<Route>(TableFiles.Of(new Route { Num = 1 }, new Route { Num = 2, Arr_Checkpoint = [7, 8] }));
+        Assert.Empty(Table.Route[1].Arr_Checkpoint);
+        Assert.Equal([7, 8], Table.Route[2].Arr_Checkpoint);
+    }
+
+    [Fact]
+    public void FileEndingInsideARecordKeepsTheRecordsBeforeIt()
+    {
+        var whole = TableFiles.Of(TableFiles.Death(1), TableFiles.Death(2), TableFiles.Death(3));
+        TableParser.Parse<Death>(whole[..^2]);
+        Assert.Equal([1, 2], Table.Death.Keys.Order());
+        Assert.Contains(_reset.Lines, l => l.StartsWith("Error: Death.bytes : record 3 at byte offset 24 is cut off", StringComparison.Ordinal));
+        Assert.Contains($"Warning: Death Complete : 3, {whole.Length - 2}", _reset.Lines);
+    }
+
+    [Fact]
+    public void UnknownMemberNameDropsThatRecordOnly()
+    {
+        var good1 = TableFiles.Of(new ChatData { Num = 1 });
+        // Record 2 stores "Lefty" where "Left" belongs: the layout holds, the name matches no member.
+        var badPatched = new List<byte>(TableFiles.Of(new ChatData { Num = 2 }));
+        badPatched[4] = 5;
+        badPatched.InsertRange(9, "y"u8.ToArray());
+        var bytes = good1.Concat(badPatched).Concat(TableFiles.Of(new ChatData { Num = 3 })).ToArray();
+
+        TableParser.Parse<ChatData>(bytes);
+
+        Assert.Equal([1, 3], Table.ChatData.Keys.Order());
+        Assert.Contains(_reset.Lines, l => l.StartsWith($"Error: ChatData.bytes : record 2 at byte offset {good1.Length} dropped: NodePosition \"Lefty\" at byte offset {good1.Length + 4}", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EveryLanguageRegistersInItsOwnTable()
+    {
+        TableParser.Parse<Multilingual_Kor>(TableFiles.Of(new Multilingual_Kor { Num = 1, Content = "화면을 터치하세요" }));
+        Assert.Equal("화면을 터치하세요", Table.Multilingual(Language.Kor)[1].Content);
+        Assert.Empty(Table.Multilingual(Language.NONE));
+    }
+}
