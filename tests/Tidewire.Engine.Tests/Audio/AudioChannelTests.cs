@@ -1,5 +1,4 @@
 using Tidewire.Engine.Audio;
-using Tidewire.Engine.Diagnostics;
 
 namespace Tidewire.Engine.Tests.Audio;
 
@@ -9,18 +8,18 @@ public sealed class AudioChannelTests : IDisposable
     private const float Step = 1f / 60f;
     private readonly SilentAudioBackend _backend = new();
     private readonly AudioChannel _channel;
-    private readonly List<string> _log = [];
+    private readonly List<string> _log;
 
     public AudioChannelTests()
     {
-        Log.Sink = (level, message) => _log.Add($"{level}:{message}");
+        EngineState.Reset();
+        _log = EngineState.CaptureLog();
         _channel = new AudioChannel(_backend);
     }
 
     public void Dispose()
     {
-        Log.Sink = null;
-        AudioSystem.Reset();
+        EngineState.Reset();
     }
 
     private void Run(int frames)
@@ -81,7 +80,7 @@ public sealed class AudioChannelTests : IDisposable
 
         _channel.Time = 99f;
         Assert.Equal(60f, _channel.Time);
-        Assert.Contains(_log, line => line.StartsWith("Warning:AudioChannel: position 99 s"));
+        Assert.Contains(_log, line => line.StartsWith("Warning: AudioChannel: position 99 s"));
     }
 
     [Fact]
@@ -171,7 +170,7 @@ public sealed class AudioChannelTests : IDisposable
         _channel.Play();
         _channel.PlayOneShot(null);
         Assert.False(_channel.IsPlaying);
-        Assert.Equal(2, _log.Count(line => line.StartsWith("Warning:AudioChannel")));
+        Assert.Equal(2, _log.Count(line => line.StartsWith("Warning: AudioChannel")));
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Text;
 using Tidewire.Engine.Audio;
-using Tidewire.Engine.Diagnostics;
 
 namespace Tidewire.Engine.Tests.Audio;
 
@@ -9,13 +8,17 @@ namespace Tidewire.Engine.Tests.Audio;
 public sealed class AudioClipTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tidewire-audio-").FullName;
-    private readonly List<string> _log = [];
+    private readonly List<string> _log;
 
-    public AudioClipTests() => Log.Sink = (level, message) => _log.Add($"{level}:{message}");
+    public AudioClipTests()
+    {
+        EngineState.Reset();
+        _log = EngineState.CaptureLog();
+    }
 
     public void Dispose()
     {
-        Log.Sink = null;
+        EngineState.Reset();
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -47,10 +50,10 @@ public sealed class AudioClipTests : IDisposable
     }
 
     [Theory]
-    [InlineData("missing.ogg", null, "Warning:AudioClip: no file")]
-    [InlineData("noise.ogg", "not vorbis at all", "Error:AudioClip: cannot read")]
-    [InlineData("noise.wav", "RIFF....WAVEjunk", "Error:AudioClip: cannot read")]
-    [InlineData("song.mp3", "ID3", "Warning:AudioClip:")]
+    [InlineData("missing.ogg", null, "Warning: AudioClip: no file")]
+    [InlineData("noise.ogg", "not vorbis at all", "Error: AudioClip: cannot read")]
+    [InlineData("noise.wav", "RIFF....WAVEjunk", "Error: AudioClip: cannot read")]
+    [InlineData("song.mp3", "ID3", "Warning: AudioClip:")]
     public void AnUnreadableFileGivesNullAndADiagnostic(string file, string? content, string diagnostic)
     {
         var path = content == null ? Path.Combine(_folder, file) : Write(file, Encoding.ASCII.GetBytes(content));

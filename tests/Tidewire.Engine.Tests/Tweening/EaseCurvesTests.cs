@@ -42,7 +42,7 @@ public class EaseCurvesTests
     [Fact]
     public void UnsetFollowsTheEngineDefault()
     {
-        TweenEngine.Reset();
+        EngineState.Reset();
         Assert.Equal(Ease.OutQuad, TweenEngine.DefaultEase);
         Assert.Equal(EaseCurves.Evaluate(Ease.OutQuad, 0.3f), EaseCurves.Evaluate(Ease.Unset, 0.3f));
     }

@@ -1,4 +1,3 @@
-using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Tweening;
 
 namespace Tidewire.Engine.Tests.Tweening;
@@ -7,19 +6,18 @@ namespace Tidewire.Engine.Tests.Tweening;
 public sealed class SequenceTests : IDisposable
 {
     private readonly TweenClock _clock = new();
-    private readonly List<string> _log = [];
+    private readonly List<string> _log;
     private float _x;
 
     public SequenceTests()
     {
-        TweenEngine.Reset();
-        Log.Sink = (level, message) => _log.Add($"{level}:{message}");
+        EngineState.Reset();
+        _log = EngineState.CaptureLog();
     }
 
     public void Dispose()
     {
-        TweenEngine.Reset();
-        Log.Sink = null;
+        EngineState.Reset();
     }
 
     /// <summary>A tween of nothing that logs when it starts and completes.</summary>
@@ -178,7 +176,7 @@ public sealed class SequenceTests : IDisposable
         Assert.True(nested.IsActive);
         Assert.False(nested.IsComplete);
         Assert.Equal(1f, sequence.Duration);
-        Assert.Equal(4, _log.Count(line => line.StartsWith("Warning:")));
+        Assert.Equal(4, _log.Count(line => line.StartsWith("Warning: ")));
     }
 
     [Fact]

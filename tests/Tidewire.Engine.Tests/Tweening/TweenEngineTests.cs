@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tidewire.Engine.Core;
-using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Tweening;
 
 namespace Tidewire.Engine.Tests.Tweening;
@@ -9,18 +8,17 @@ namespace Tidewire.Engine.Tests.Tweening;
 public sealed class TweenEngineTests : IDisposable
 {
     private readonly TweenClock _clock = new();
-    private readonly List<string> _log = [];
+    private readonly List<string> _log;
 
     public TweenEngineTests()
     {
-        TweenEngine.Reset();
-        Log.Sink = (level, message) => _log.Add($"{level}:{message}");
+        EngineState.Reset();
+        _log = EngineState.CaptureLog();
     }
 
     public void Dispose()
     {
-        TweenEngine.Reset();
-        Log.Sink = null;
+        EngineState.Reset();
     }
 
     private static Tweener<float> Idle(float duration) => Tween.To(() => 0f, _ => { }, 1f, duration);
@@ -113,7 +111,7 @@ public sealed class TweenEngineTests : IDisposable
         Assert.Equal(1f, value);
         Assert.False(broken.IsActive);
         Assert.False(healthy.IsActive);
-        Assert.Equal(2, _log.Count(line => line.StartsWith("Exception:")));
+        Assert.Equal(2, _log.Count(line => line.StartsWith("Exception: ")));
     }
 
     [Fact]

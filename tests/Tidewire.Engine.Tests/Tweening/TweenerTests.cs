@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Tweening;
 
 namespace Tidewire.Engine.Tests.Tweening;
@@ -8,19 +7,18 @@ namespace Tidewire.Engine.Tests.Tweening;
 public sealed class TweenerTests : IDisposable
 {
     private readonly TweenClock _clock = new();
-    private readonly List<string> _log = [];
+    private readonly List<string> _log;
     private float _x;
 
     public TweenerTests()
     {
-        TweenEngine.Reset();
-        Log.Sink = (level, message) => _log.Add($"{level}:{message}");
+        EngineState.Reset();
+        _log = EngineState.CaptureLog();
     }
 
     public void Dispose()
     {
-        TweenEngine.Reset();
-        Log.Sink = null;
+        EngineState.Reset();
     }
 
     private Tweener<float> ToX(float end, float duration) => Tween.To(() => _x, v => _x = v, end, duration);
@@ -171,7 +169,7 @@ public sealed class TweenerTests : IDisposable
         _clock.Run(1);
         Assert.Equal(3f, _x);
         Assert.False(tween.IsActive);
-        Assert.Contains(_log, line => line.StartsWith("Warning:Tween: duration NaN"));
+        Assert.Contains(_log, line => line.StartsWith("Warning: Tween: duration NaN"));
     }
 
     [Fact]
