@@ -2,8 +2,13 @@ using Tidewire.Engine.Storage;
 
 namespace Tidewire.Engine.Tests.Storage;
 
-public class PreferenceStoreTests
+[Collection("GameState")]
+public sealed class PreferenceStoreTests : IDisposable
 {
+    public PreferenceStoreTests() => EngineState.Reset();
+
+    public void Dispose() => EngineState.Reset();
+
     [Fact]
     public void ValuesLiveInMemoryUntilSavedAndReadBackByType()
     {

@@ -2,8 +2,20 @@ using Tidewire.Engine.Storage;
 
 namespace Tidewire.Engine.Tests.Storage;
 
-public class TaggedSaveStoreTests
+/// <summary>In the shared collection because damaged files and refused writes log through the static sink.</summary>
+[Collection("GameState")]
+public sealed class TaggedSaveStoreTests : IDisposable
 {
+    private readonly List<string> log;
+
+    public TaggedSaveStoreTests()
+    {
+        EngineState.Reset();
+        log = EngineState.CaptureLog();
+    }
+
+    public void Dispose() => EngineState.Reset();
+
     private static readonly NoteCodec Codec = new();
     private static readonly List<Note> Notes = [new(1, 12.5f, true, "é\"x", [3, 1]), new(-7, 0f, false, "", [])];
 
@@ -144,6 +156,7 @@ public class TaggedSaveStoreTests
         var aside = Assert.Single(dir.Files());
         Assert.StartsWith("A.txt.damaged-", aside);
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(dir.Path, aside)));
+        Assert.StartsWith($"Error: Save file A.txt is unreadable (", Assert.Single(log));
 
         store.Save("A.txt?tag=ID", 5);
         Assert.Equal(5, new TaggedSaveStore(dir.Path).LoadInt("A.txt?tag=ID"));
@@ -181,6 +194,7 @@ public class TaggedSaveStoreTests
         var before = File.ReadAllBytes(Path.Combine(dir.Path, "A.txt"));
 
         Assert.False(store.WriteRaw("A.txt", bytes));
+        Assert.StartsWith("Error: Refused to replace save file A.txt", Assert.Single(log));
         Assert.Equal(7, store.LoadInt("A.txt?tag=ID"));
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(dir.Path, "A.txt")));
     }
