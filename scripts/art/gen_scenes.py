@@ -49,7 +49,7 @@ HISTORY = {
     50200: A.ledger, 50310: A.fog_flats, 50311: A.pump_house, 50320: A.drowned_bell, 50321: A.footprints,
     50410: A.sluice_gates, 50411: A.wreck, 50420: A.relay_mast, 50421: A.engine, 50510: A.town_hall,
     50511: "letter", 50520: B.dream_song, 50610: A.lights_below, 50611: partial(A.ledger, book=True),
-    50620: partial(A.lighthouse_rain, storm=True), 50621: B.jetty, 50710: partial(A.flooded_street, door=True),
+    50620: partial(B.wave_frame, k=2), 50621: B.jetty, 50710: partial(A.flooded_street, door=True),
     50711: partial(A.lighthouse_rain, storm=True, lit=True), 50720: partial(A.fog_flats, figures=2),
     50721: B.end_opensea,
 }
