@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Tidewire.Engine.Core;
+using Tidewire.Engine.Tasks;
 using Tidewire.Engine.Tweening;
 
 namespace Tidewire.Engine.Tests.Tweening;
@@ -127,5 +129,24 @@ public sealed class TweenEngineTests : IDisposable
         Assert.Equal(new Vector2(3f, 4f), position);
         Assert.Equal(["late@2"], _clock.Events);
         Assert.Equal(0, TweenEngine.ActiveCount);
+    }
+
+    [Fact]
+    public void ATaskWaitingForATweenResumesOnTheStepAfterItCompletes()
+    {
+        var resumedOn = -1;
+        var value = 0f;
+        IEnumerator Fade()
+        {
+            yield return Tween.To(() => value, v => value = v, 1f, 0.5f).WaitForCompletion();
+            resumedOn = Time.frameCount;
+        }
+
+        TaskRunner.Start(Fade());
+        EngineState.Step(30);
+        Assert.Equal((-1, 1f), (resumedOn, value));
+        EngineState.Step(1);
+
+        Assert.Equal(31, resumedOn);
     }
 }
