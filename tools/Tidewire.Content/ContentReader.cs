@@ -95,7 +95,8 @@ public static class ContentReader
     private static void AddInlineEnglish(ContentSet set, DiagnosticList diags)
     {
         var eng = set.TextsOf(Language.Eng);
-        foreach (var node in set.Nodes)
+        // A blank node shows nothing, so without text lines it needs no text row in any language.
+        foreach (var node in set.Nodes.Where(n => n.HasText || n.Row.NodeType != TagManager.Table.Tag.NodeType.Blank))
         {
             var at = new SourceSpot(node.At.File, node.TextLine);
             if (eng.TryGetValue(node.Row.Num, out var other))

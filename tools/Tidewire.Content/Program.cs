@@ -54,6 +54,15 @@ public static class Program
         return Run(verb, paths, quiet, Console.Out, Console.Error, msbuild);
     }
 
+    /// <summary>Reads and lints the sources.</summary>
+    public static (ContentSet Set, DiagnosticList Diags) Check(ContentPaths paths)
+    {
+        var diags = new DiagnosticList();
+        var set = ContentReader.Read(paths, diags);
+        Linter.Run(set, paths, diags);
+        return (set, diags);
+    }
+
     /// <summary>
     /// Runs one verb; 0 success, 1 lint errors. In MSBuild form errors use the
     /// canonical "file(line): error" shape so the build and IDEs point at them,
@@ -61,9 +70,7 @@ public static class Program
     /// </summary>
     public static int Run(string verb, ContentPaths paths, bool quiet, TextWriter stdout, TextWriter stderr, bool msbuild = false)
     {
-        var diags = new DiagnosticList();
-        var set = ContentReader.Read(paths, diags);
-        Linter.Run(set, paths, diags);
+        var (set, diags) = Check(paths);
         foreach (var d in diags.Items)
         {
             if (!msbuild)
