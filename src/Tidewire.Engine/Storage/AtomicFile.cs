@@ -10,7 +10,7 @@ namespace Tidewire.Engine.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    public const string TempSuffix = ".tmp";
+    public const string TempSuffix = ".tidewire-tmp";
 
     /// <param name="beforeReplace">Runs between the flush and the rename; tests use it to stage a crash.</param>
     public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null)

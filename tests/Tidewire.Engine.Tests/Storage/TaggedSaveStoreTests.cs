@@ -214,7 +214,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
             Assert.Equal(2, store.LoadInt("A.txt?tag=2"));
             Assert.Empty(writes);
         }
-        Assert.Equal(["A.txt.tmp", "B.txt.tmp"], writes.Order());
+        Assert.Equal(["A.txt" + AtomicFile.TempSuffix, "B.txt" + AtomicFile.TempSuffix], writes.Order());
         Assert.Equal(2, new TaggedSaveStore(dir.Path).LoadInt("A.txt?tag=2"));
     }
 
