@@ -31,7 +31,8 @@ internal static class ArabicForms
                     _ when kind == DecompositionType.Medial => 3,
                     _ => -1,
                 };
-                var decomposition = slot < 0 ? null : nfkd.GetDecomposition(cp);
+                // One level only: "alef with hamza" must stay one letter, not alef + hamza.
+                var decomposition = slot < 0 ? null : nfkd.GetRawDecomposition(cp);
                 if (decomposition is null)
                 {
                     continue;

@@ -36,12 +36,19 @@ public static class LineBreaker
         }
         lock (Gate)
         {
-            var iterator = IteratorFor(FontFallbacks.Normalize(language));
+            var code = FontFallbacks.Normalize(language);
+            var iterator = IteratorFor(code);
             iterator.SetText(text);
             var result = new List<int>();
+            // Korean is set with words kept whole, breaking at spaces, as readers expect.
+            var keepHangulWords = code == "ko";
             iterator.First();
             for (var p = iterator.Next(); p != BreakIterator.Done; p = iterator.Next())
             {
+                if (keepHangulWords && p < text.Length && IsHangul(text[p - 1]) && IsHangul(text[p]))
+                {
+                    continue;
+                }
                 result.Add(p);
             }
             if (result.Count == 0 || result[^1] != text.Length)
@@ -70,4 +77,7 @@ public static class LineBreaker
         }
         return iterator;
     }
+
+    private static bool IsHangul(char c) =>
+        c is >= '\uAC00' and <= '\uD7A3' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F';
 }
