@@ -47,6 +47,20 @@ public abstract class Graphic : Component, IDrawable, IRaycastTarget, IColorTarg
 
     public abstract void Draw(DrawList list);
 
+    /// <summary>True when a mask on the node hides the node's own graphic.</summary>
+    protected bool HiddenByMask()
+    {
+        var components = Node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Mask { ShowMaskGraphic: false, IsActiveAndEnabled: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     protected override void Update()
     {
         if (_tintDuration <= 0f)

@@ -111,7 +111,7 @@ public sealed class Image : Graphic
 
     public override void Draw(DrawList list)
     {
-        if (_missing)
+        if (_missing || HiddenByMask())
         {
             return;
         }

@@ -138,7 +138,7 @@ public sealed class Text : Graphic, ITextSource
 
     public override void Draw(DrawList list)
     {
-        if (_text.Length == 0 || Layout is not { } layout || layout.Glyphs.Count == 0)
+        if (_text.Length == 0 || HiddenByMask() || Layout is not { } layout || layout.Glyphs.Count == 0)
         {
             return;
         }
