@@ -242,6 +242,6 @@ public static class EngineLoop
         Screen.Reset();
         Application.Reset();
         Audio.AudioSystem.Reset();
-        Resources.Resources.UnloadAll();
+        Resources.Resources.Reset();
     }
 }

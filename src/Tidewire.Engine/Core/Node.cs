@@ -51,7 +51,7 @@ public sealed partial class Node
 
     public bool IsDestroyed { get; private set; }
 
-    /// <summary>Raised once when the node is destroyed, after its components' OnDestroy.</summary>
+    /// <summary>Raised once when the node is destroyed, after its components' OnDestroy and after its children's.</summary>
     public event Action<Node>? Destroyed;
 
     /// <summary>Raised for every node destroyed anywhere (the tween engine drops tweens of dead targets).</summary>
@@ -70,11 +70,25 @@ public sealed partial class Node
         }
     }
 
-    /// <summary>Whether this node's tree survives scene loads.</summary>
+    /// <summary>Whether this node's tree survives scene loads (its root was marked persistent).</summary>
     public bool IsPersistent => Root._persistent;
 
-    /// <summary>Keeps this node's whole tree (from its root) alive across scene loads.</summary>
-    public void DontDestroyOnLoad() => Root._persistent = true;
+    /// <summary>
+    /// Keeps this node alive across scene loads. Only roots can persist, so a node
+    /// below another is first moved up to be a root of its own (keeping its local layout).
+    /// </summary>
+    public void DontDestroyOnLoad()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        if (Parent is not null)
+        {
+            SetParent(null);
+        }
+        _persistent = true;
+    }
 
     public Node GetChild(int index) => _children[index];
 

@@ -70,6 +70,12 @@ public static class Resources
     /// <summary>Drops every cached asset (tests, or after assets changed on disk).</summary>
     public static void UnloadAll() => Cache.Clear();
 
+    internal static void Reset()
+    {
+        Cache.Clear();
+        _root = null;
+    }
+
     /// <summary>The full file path a resource would load from, or null when no file matches.</summary>
     public static string? FindFile(Type type, string path)
     {

@@ -17,9 +17,6 @@ public static class SceneManager
     /// <summary>The number of the active scene; -1 before any scene loaded.</summary>
     public static int ActiveSceneIndex { get; private set; } = -1;
 
-    /// <summary>The root node of the active scene's tree, if one was built.</summary>
-    public static Node? ActiveSceneRoot { get; private set; }
-
     /// <summary>Raised after a scene finished loading (its nodes exist and have woken).</summary>
     public static event Action<int>? SceneLoaded;
 
@@ -78,18 +75,38 @@ public static class SceneManager
         ActiveSceneIndex = load.SceneIndex;
         var name = ScenePrefabName(load.SceneIndex);
         var prefab = Resources.Resources.Load<Prefab>(name);
-        Node? sceneRoot = null;
+        var sceneRoots = new List<Node>();
         if (prefab is not null)
         {
-            sceneRoot = prefab.Instantiate(null);
+            // The scene prefab's top node is only a container: its children become the
+            // scene's roots, so that each can be marked persistent on its own. Their
+            // life cycle starts once all of them are in place.
+            Node.LifecycleSuspended++;
+            try
+            {
+                var container = prefab.Instantiate(null);
+                foreach (var child in container.Children.ToArray())
+                {
+                    child.SetParent(null);
+                    sceneRoots.Add(child);
+                }
+                container.Destroy();
+            }
+            finally
+            {
+                Node.LifecycleSuspended--;
+            }
+            foreach (var root in sceneRoots)
+            {
+                root.RefreshTree();
+            }
         }
-        if (sceneRoot is null)
+        else
         {
             Log.Error($"Scene {load.SceneIndex}: prefab \"{name}\" could not be built; the scene is empty");
         }
-        ActiveSceneRoot = sceneRoot;
         Log.Info($"Scene {load.SceneIndex} loaded");
-        load.Complete(sceneRoot is not null);
+        load.Complete(prefab is not null);
         SceneLoaded?.Invoke(load.SceneIndex);
     }
 
@@ -164,7 +181,6 @@ public static class SceneManager
         Roots.Clear();
         Pending.Clear();
         ActiveSceneIndex = -1;
-        ActiveSceneRoot = null;
         SceneLoaded = null;
     }
 }
