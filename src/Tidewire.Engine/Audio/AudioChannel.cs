@@ -19,6 +19,7 @@ public sealed class AudioChannel : IDisposable
     private float _volume = 1f;
     private bool _loop;
     private float _startTime;
+    private bool _startTimeIsSeek;
     private bool _paused;
     private bool _disposed;
 
@@ -37,6 +38,7 @@ public sealed class AudioChannel : IDisposable
             ReleaseVoice();
             _clip = value;
             _startTime = 0f;
+            _startTimeIsSeek = false;
             _paused = false;
         }
     }
@@ -73,10 +75,10 @@ public sealed class AudioChannel : IDisposable
     }
 
     /// <summary>Seconds into the clip. Setting it seeks a playing or paused clip and is where
-    /// the next <see cref="Play"/> starts.</summary>
+    /// the next <see cref="Play"/> starts (a seek is forgotten once that playback ends).</summary>
     public float Time
     {
-        get => _voice != null && (_voice.IsPlaying || _paused) ? _voice.Time : _startTime;
+        get => IsVoiceLive ? _voice!.Time : _startTimeIsSeek ? 0f : _startTime;
         set
         {
             var time = float.IsNaN(value) ? 0f : Math.Max(0f, value);
@@ -86,9 +88,10 @@ public sealed class AudioChannel : IDisposable
                 time = _clip.Length;
             }
             _startTime = time;
-            if (_voice != null && (_voice.IsPlaying || _paused))
+            _startTimeIsSeek = IsVoiceLive;
+            if (_startTimeIsSeek)
             {
-                _voice.Time = time;
+                _voice!.Time = time;
             }
         }
     }
@@ -119,13 +122,15 @@ public sealed class AudioChannel : IDisposable
             Log.Warning("AudioChannel.Play: no clip");
             return;
         }
+        var start = _startTimeIsSeek && !IsVoiceLive ? 0f : _startTime;
         _voice ??= Backend.CreateVoice(_clip);
         _voice.Stop();
         _voice.Volume = _volume;
         _voice.Loop = _loop;
-        _voice.Time = _startTime;
+        _voice.Time = start;
         _voice.Play();
         _startTime = 0f;
+        _startTimeIsSeek = false;
         _paused = false;
     }
 
@@ -139,6 +144,7 @@ public sealed class AudioChannel : IDisposable
         }
         _oneShots.Clear();
         _startTime = 0f;
+        _startTimeIsSeek = false;
         _paused = false;
     }
 
@@ -196,6 +202,9 @@ public sealed class AudioChannel : IDisposable
     }
 
     private IAudioBackend Backend => _backend ?? AudioSystem.Backend;
+
+    /// <summary>The clip is sounding or held by a pause.</summary>
+    private bool IsVoiceLive => _voice != null && (_voice.IsPlaying || _paused);
 
     private void ReleaseVoice()
     {

@@ -84,6 +84,20 @@ public sealed class AudioChannelTests : IDisposable
     }
 
     [Fact]
+    public void ASeekIsForgottenWhenThatPlaybackEnds()
+    {
+        _channel.Clip = new AudioClip("fx", 1f);
+        _channel.Play();
+        _channel.Time = 0.5f;
+        Run(30);
+        Assert.Equal((false, 0f), (_channel.IsPlaying, _channel.Time));
+
+        _channel.Play();
+        Run(30);
+        Assert.Equal(0.5f, _channel.Time, 3);
+    }
+
+    [Fact]
     public void PauseHoldsThePositionStopRewindsAndKeepsTheClip()
     {
         var clip = new AudioClip("bgm", 10f);
