@@ -49,9 +49,16 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
             }
             var selection = row.NodeType == Tags.NodeType.Selection;
             CheckNext(node, "next", row.Sel01_NextIndex_Suc);
-            CheckNext(node, "fail", row.Sel01_NextIndex_Fail);
+            // A fail that only repeats next (the default) is reported once, as next.
+            if (row.Sel01_NextIndex_Fail != row.Sel01_NextIndex_Suc)
+            {
+                CheckNext(node, "fail", row.Sel01_NextIndex_Fail);
+            }
             CheckNext(node, "next2", row.Sel02_NextIndex_Suc);
-            CheckNext(node, "fail2", row.Sel02_NextIndex_Fail);
+            if (row.Sel02_NextIndex_Fail != row.Sel02_NextIndex_Suc)
+            {
+                CheckNext(node, "fail2", row.Sel02_NextIndex_Fail);
+            }
             if (selection && row.Sel02_NextIndex_Suc == 0 && row.Sel02_NextIndex_Fail == 0)
             {
                 diags.Error(node.At, "a Selection node needs next2= for its second answer");
