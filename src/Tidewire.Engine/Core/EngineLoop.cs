@@ -51,6 +51,8 @@ public static class EngineLoop
         try
         {
             TweenEngine.Update(Time.deltaTime);
+            // Sound runs in real time: the silent backend's clock ends non-looping clips.
+            Audio.AudioSystem.Update(Time.unscaledDeltaTime);
         }
         catch (Exception exception)
         {
