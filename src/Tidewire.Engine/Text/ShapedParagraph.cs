@@ -17,6 +17,7 @@ internal sealed class ShapedParagraph
     private ShapedParagraph(string text, int[] face, int[] glyph, int[] cluster, float[] advance, float[] offsetX, float[] offsetY, float[] prefix, int[] breaks)
     {
         Text = text;
+        IsVisualRightToLeft = text.Any(IsRightToLeftLetter);
         Face = face;
         Glyph = glyph;
         Cluster = cluster;
@@ -49,6 +50,12 @@ internal sealed class ShapedParagraph
     public int[] Breaks { get; }
 
     public int GlyphCount => Glyph.Length;
+
+    /// <summary>
+    /// Right-to-left text already in visual order (the Arabic display form):
+    /// its reading starts at the right end, so lines are filled from there.
+    /// </summary>
+    public bool IsVisualRightToLeft { get; }
 
     /// <summary>Width of [start, end) in em without trailing white space.</summary>
     public float Width(int start, int end)
@@ -173,6 +180,9 @@ internal sealed class ShapedParagraph
                 return false;
         }
     }
+
+    private static bool IsRightToLeftLetter(char c) =>
+        c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFC';
 
     /// <summary>The code point at <paramref name="index"/>; a lone surrogate reads as U+FFFD.</summary>
     internal static int CodePointAt(string text, int index, out int width)

@@ -150,6 +150,11 @@ public static class TextSystem
             return;
         }
         const float Slack = 1e-4f;
+        if (p.IsVisualRightToLeft)
+        {
+            WrapFromTheRight(p, maxWidth + Slack, ranges);
+            return;
+        }
         var start = 0;
         var b = 0;
         var breaks = p.Breaks;
@@ -173,6 +178,63 @@ public static class TextSystem
             ranges.Add((start, best, p.Width(start, best)));
             start = best;
         }
+    }
+
+    /// <summary>
+    /// Lines of visually ordered right-to-left text: the first line is the
+    /// widest piece at the right end that fits, the next the widest piece left
+    /// of it, and so on, so the lines read top to bottom in the right order.
+    /// </summary>
+    private static void WrapFromTheRight(ShapedParagraph p, float maxWidth, List<(int, int, float)> ranges)
+    {
+        var text = p.Text;
+        var breaks = p.Breaks;
+        var end = text.Length;
+        var b = breaks.Length - 1;
+        while (end > 0)
+        {
+            // Candidate line starts left of end: the break opportunities, and 0.
+            while (b >= 0 && breaks[b] >= end)
+            {
+                b--;
+            }
+            var best = -1;
+            for (var k = b; k >= -1; k--)
+            {
+                var s = k >= 0 ? breaks[k] : 0;
+                if (p.Width(s, end) > maxWidth)
+                {
+                    break;
+                }
+                best = s;
+                b = k;
+            }
+            if (best < 0)
+            {
+                var limit = b >= 0 ? breaks[b] : 0;
+                best = CutWordFromTheRight(p, limit, end, maxWidth);
+            }
+            ranges.Add((best, end, p.Width(best, end)));
+            end = best;
+        }
+    }
+
+    private static int CutWordFromTheRight(ShapedParagraph p, int limit, int end, float maxWidth)
+    {
+        // Whole characters: walk element starts from the limit, keep the leftmost that fits.
+        var starts = new List<int>();
+        for (var i = limit; i < end; i += StringInfo.GetNextTextElementLength(p.Text, i))
+        {
+            starts.Add(i);
+        }
+        foreach (var s in starts)
+        {
+            if (p.Width(s, end) <= maxWidth)
+            {
+                return s;
+            }
+        }
+        return starts.Count > 0 ? starts[^1] : end - 1;
     }
 
     /// <summary>The end of the longest run of whole characters from start that fits; at least one.</summary>
