@@ -39,7 +39,8 @@ PROFILE = {"kirell": B.bus_shelter, "balaam": A.harbour, "hilde": A.clinic, "viz
 PROLOGUE = [A.lighthouse_rain, partial(A.harbour, morning=True), A.clinic, A.fog_flats, A.sluice_gates,
             B.drowned_church, A.relay_mast, B.last_tide]
 
-DREAMS = {"keeper": B.dream_keeper, "town": B.dream_town, "under": B.dream_under, "song": B.dream_song}
+DREAMS = {"keeper": B.dream_keeper, "town": B.dream_town, "under": B.dream_under, "song": B.dream_song,
+          "boy": B.dream_boy, "sluice": B.dream_sluice, "salvage": B.dream_salvage}
 
 ENDINGS = {"end_lowwater": B.end_lowwater, "end_longswim": B.end_longswim, "end_keeper": B.end_keeper,
            "end_opensea": B.end_opensea}

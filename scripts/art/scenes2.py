@@ -400,3 +400,104 @@ def deep_water(s):
         x = s.w * (0.1 + 0.16 * j)
         s.poly([(x, 0), (x + s.w * 0.05, 0), (x + s.w * 0.15, s.h * 0.5), (x + s.w * 0.08, s.h * 0.5)], WHITE,
                opacity="0.04")
+
+
+def dream_boy(s):
+    """A boy in yellow boots singing on the jetty at night; the water answers in green light."""
+    sky(s, INK, NIGHT2)
+    stars(s, 0, 0, s.w, s.h * 0.5, 60)
+    hz = s.h * 0.55
+    s.rect(0, hz, s.w, s.h - hz, s.lin([(0, "#123038"), (1, INK)]))
+    for k in range(6):
+        x, y = s.w * s.rng.uniform(0.05, 0.95), hz + s.h * s.rng.uniform(0.12, 0.42)
+        glow(s, x, y, s.w * s.rng.uniform(0.08, 0.16), "#7df0c0", 0.45)
+    for k in range(1, 6):
+        s.ellipse(s.w * 0.6, hz + s.h * 0.2, s.w * 0.1 * k, s.h * 0.02 * k, "none", stroke="#7df0c0", stroke_width=3,
+                  opacity="%.2f" % (0.6 - 0.1 * k))
+    deck = hz + s.h * 0.08
+    s.rect(-10, deck, s.w * 0.62, s.h * 0.025, "#3a2a20")
+    for k in range(5):
+        s.rect(s.w * (0.05 + 0.13 * k), deck, s.w * 0.02, s.h * 0.3, "#2a1e16")
+    fx, fh = s.w * 0.5, s.h * 0.14
+    glow(s, fx, deck - fh * 0.5, fh * 1.2, "#7df0c0", 0.25)
+    figure(s, fx, deck, fh, "#3a5068")
+    s.rect(fx - fh * 0.2, deck - fh * 0.16, fh * 0.16, fh * 0.16, "#f2c230", rx=4)
+    s.rect(fx + fh * 0.04, deck - fh * 0.16, fh * 0.16, fh * 0.16, "#f2c230", rx=4)
+    for k in range(5):
+        x, y = fx + s.w * (0.08 + 0.06 * k), deck - fh * (1.1 + 0.3 * k)
+        s.ellipse(x, y, 10 * _u(s), 8 * _u(s), "#7df0c0", opacity="0.85")
+        s.line(x + 9 * _u(s), y, x + 9 * _u(s), y - 30 * _u(s), "#7df0c0", 3, opacity="0.85")
+
+
+def dream_sluice(s):
+    """The storm night at the gates: an old man at the wheel, a woman walking down the slipway into the sea."""
+    sky(s, INK, "#24344a")
+    hz = s.h * 0.5
+    s.rect(0, hz, s.w, s.h * 0.1, mix(FOG, NIGHT, 0.6))
+    for c in range(10):
+        s.rect(c * s.w / 10, hz, s.w / 10 - 4, s.h * 0.05 - 4, mix(FOG, NIGHT, 0.7), rx=3)
+    gx, gw = s.w * 0.08, s.w * 0.3
+    s.rect(gx, hz + s.h * 0.1, gw, s.h * 0.22, mix(NIGHT2, INK, 0.3), rx=8)
+    cx, cy = gx + gw / 2, hz - s.h * 0.05
+    s.circle(cx, cy, s.w * 0.06, "none", stroke=CORAL, stroke_width=6)
+    for a in range(6):
+        ang = a * math.pi / 3
+        s.line(cx, cy, cx + s.w * 0.06 * math.cos(ang), cy + s.w * 0.06 * math.sin(ang), CORAL, 5)
+    figure(s, cx + s.w * 0.09, hz, s.h * 0.12, "#2a1e16")
+    s.line(cx + s.w * 0.07, hz - s.h * 0.08, cx + s.w * 0.04, cy, "#2a1e16", 10)
+    s.poly([(s.w * 0.45, hz + s.h * 0.1), (s.w * 0.62, hz + s.h * 0.1), (s.w * 1.0, s.h * 0.8), (s.w * 0.8, s.h * 0.8)],
+           mix(FOG, NIGHT, 0.5))
+    sea(s, s.h * 0.72, s.h, mix(SEA, NIGHT, 0.3), INK, 5, 8 * _u(s))
+    wx, wb, wh = s.w * 0.74, s.h * 0.62, s.h * 0.13
+    s.circle(wx, wb - wh * 0.9, wh * 0.1, "#1a1410")
+    s.path("M%g,%g Q%g,%g %g,%g L%g,%g Q%g,%g %g,%g Z"
+           % (wx - wh * 0.14, wb - wh * 0.78, wx - wh * 0.3, wb - wh * 0.3, wx - wh * 0.34, wb, wx + wh * 0.3, wb,
+              wx + wh * 0.26, wb - wh * 0.3, wx + wh * 0.14, wb - wh * 0.78), "#3a2a30")
+    x = s.w * 0.3
+    pts = [(x, 0)]
+    y = 0
+    while y < s.h * 0.35:
+        y += s.h * 0.04
+        x += s.rng.uniform(-30, 30) * _u(s)
+        pts.append((x, y))
+    s.path("M" + " L".join("%g,%g" % p for p in pts), "none", stroke=WHITE, stroke_width=5 * _u(s),
+           stroke_linejoin="round", opacity="0.9")
+    rain(s, 0, 0, s.w, s.h, int(s.w * s.h / 1800), FOG, 0.28, 0.3)
+
+
+def dream_salvage(s):
+    """A salvage ship anchored over the drowned church; a diver's torch going down to a green eye."""
+    sky(s, "#1a2638", "#34485a")
+    hz = s.h * 0.3
+    sx, sy = s.w * 0.5, hz
+    s.path("M%g,%g L%g,%g L%g,%g L%g,%g Z" % (sx - s.w * 0.38, sy - s.h * 0.03, sx + s.w * 0.38, sy - s.h * 0.03,
+                                              sx + s.w * 0.3, sy + s.h * 0.02, sx - s.w * 0.32, sy + s.h * 0.02),
+           "#5a3a30")
+    s.rect(sx - s.w * 0.25, sy - s.h * 0.07, s.w * 0.16, s.h * 0.04, FOG)
+    s.line(sx + s.w * 0.05, sy - s.h * 0.03, sx + s.w * 0.12, sy - s.h * 0.17, AMBER, 10)
+    s.line(sx + s.w * 0.12, sy - s.h * 0.17, sx + s.w * 0.3, sy - s.h * 0.1, AMBER, 8)
+    s.line(sx + s.w * 0.3, sy - s.h * 0.1, sx + s.w * 0.3, sy + s.h * 0.05, FOG, 2)
+    s.rect(0, hz, s.w, s.h - hz, s.lin([(0, "#1e4a52"), (1, INK)]))
+    s.add('<path d="%s" stroke="%s" stroke-width="3" fill="none" opacity="0.5"/>'
+          % (wave_path(0, s.w, hz, 6 * _u(s), 90 * _u(s)), SEA2))
+    s.line(sx - s.w * 0.3, hz, sx - s.w * 0.36, s.h * 0.62, FOG, 2, opacity="0.5")
+    tx, tw = s.w * 0.3, s.w * 0.18
+    base = s.h * 0.92
+    s.rect(tx, base - s.h * 0.26, tw, s.h * 0.26, mix(SEA, NIGHT, 0.5))
+    s.poly([(tx - 6, base - s.h * 0.26), (tx + tw / 2, base - s.h * 0.36), (tx + tw + 6, base - s.h * 0.26)],
+           mix(SEA, INK, 0.6))
+    s.rect(0, base, s.w, s.h - base, "#0c1a1e")
+    cx, cy = s.w * 0.64, base - s.h * 0.01
+    glow(s, cx, cy, s.w * 0.3, "#7df0c0", 0.5)
+    s.path("M%g,%g Q%g,%g %g,%g Q%g,%g %g,%g Z" % (cx - s.w * 0.14, cy, cx, cy - s.h * 0.03, cx + s.w * 0.14, cy,
+                                                  cx, cy + s.h * 0.02, cx - s.w * 0.14, cy), "#bff8e0")
+    s.circle(cx, cy, s.w * 0.03, "#2f9f80")
+    s.circle(cx, cy, s.w * 0.014, INK)
+    dx, dy = s.w * 0.6, s.h * 0.6
+    s.poly([(dx, dy), (cx - s.w * 0.1, cy - s.h * 0.02), (cx + s.w * 0.04, cy - s.h * 0.02)], "#fff4d0", opacity="0.2")
+    s.ellipse(dx, dy - s.h * 0.02, s.w * 0.025, s.h * 0.035, "#1a1410")
+    s.circle(dx, dy - s.h * 0.06, s.w * 0.022, "#8a7a5a")
+    s.circle(dx, dy, 8 * _u(s), "#fff4d0")
+    for k in range(14):
+        s.circle(dx + s.rng.uniform(-20, 20) * _u(s), dy - s.h * s.rng.uniform(0.08, 0.3), s.rng.uniform(2, 6) * _u(s),
+                 WHITE, opacity="0.35")
