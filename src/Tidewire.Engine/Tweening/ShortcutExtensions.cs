@@ -66,4 +66,7 @@ public static class ShortcutExtensions
     /// <summary>Fades a sound channel's volume (the music cross-fades are made of these).</summary>
     public static Tweener<float> DOFade(this AudioChannel channel, float endValue, float duration) =>
         Tween.To(() => channel.Volume, v => channel.Volume = v, endValue, duration).SetTarget(channel);
+
+    public static Tweener<float> DOFade(this AudioSource source, float endValue, float duration) =>
+        Tween.To(() => source.Volume, v => source.Volume = v, endValue, duration).SetTarget(source);
 }

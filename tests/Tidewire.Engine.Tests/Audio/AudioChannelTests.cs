@@ -1,4 +1,5 @@
 using Tidewire.Engine.Audio;
+using Tidewire.Engine.Core;
 
 namespace Tidewire.Engine.Tests.Audio;
 
@@ -201,5 +202,26 @@ public sealed class AudioChannelTests : IDisposable
         AudioSystem.Backend = null!;
         Assert.IsType<SilentAudioBackend>(AudioSystem.Backend);
         Assert.NotSame(system, AudioSystem.Backend);
+    }
+
+    [Fact]
+    public void AnAudioSourceFallsSilentWithItsNode()
+    {
+        var system = new SilentAudioBackend();
+        AudioSystem.Backend = system;
+        var node = new Node("SoundController");
+        var music = node.AddComponent<AudioSource>();
+        music.Clip = new AudioClip("bgm_05.rest", 30f);
+        music.Loop = true;
+        music.Play();
+        EngineState.Step(30);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0.5f, music.Time, 3);
+
+        node.Destroy();
+        music.Play();
+
+        Assert.False(music.IsPlaying);
+        Assert.Equal(0, system.VoiceCount);
     }
 }
