@@ -175,11 +175,6 @@ public sealed class Sequence : Tween
 
     private void Place(float start, Tween tween)
     {
-        if (tween.Loops < 0)
-        {
-            Log.Warning("Sequence: a forever-looping tween cannot be nested; it plays once");
-            tween.Loops = 1;
-        }
         tween.Parent = this;
         Insert(new SequenceItem(start, tween, null));
         _duration = Math.Max(_duration, start + (float)tween.TotalDuration);
@@ -226,6 +221,11 @@ public sealed class Sequence : Tween
         {
             Log.Warning("Sequence: only a new, unstarted tween that is in no other sequence can be added; ignored");
             return false;
+        }
+        if (tween.Loops < 0)
+        {
+            Log.Warning("Sequence: a forever-looping tween cannot be nested; it plays once");
+            tween.Loops = 1;
         }
         return true;
     }

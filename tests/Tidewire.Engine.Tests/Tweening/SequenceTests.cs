@@ -190,6 +190,18 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void AForeverLoopPrependedOrAppendedPlaysOnceInsideASequence()
+    {
+        var sequence = Tween.Sequence()
+            .Append(Part("a", 0.5f).SetLoops(-1))
+            .Prepend(Part("b", 0.25f).SetLoops(-1));
+        Assert.Equal(0.75f, sequence.Duration);
+        _clock.Run(60);
+        Assert.Equal(["b+@1", "b-@15", "a+@15", "a-@45"], _clock.Events);
+        Assert.Equal(2, _log.Count(line => line.Contains("forever-looping")));
+    }
+
+    [Fact]
     public void DelayedCallRunsOnce()
     {
         Tween.DelayedCall(0.5f, _clock.Mark("call"));
