@@ -10,7 +10,13 @@ namespace Tidewire.Game.boot;
 /// </summary>
 public static class TableCodec
 {
+    private const int InternMaxBytes = 32;
+    private const int InternMaxEntries = 16384;
+
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+
+    [ThreadStatic]
+    private static Dictionary<string, string>? t_intern;
 
     public static int ReadInt(BinaryReader br) => br.ReadInt32();
 
@@ -30,8 +36,19 @@ public static class TableCodec
         {
             throw new EndOfStreamException($"string of {length} bytes at offset {start} runs past the end ({left} bytes left)");
         }
-        var bytes = br.ReadBytes(length);
-        return Utf8.GetString(bytes);
+        // Decode in place when the file sits in an exposed memory buffer (the loader's case).
+        ReadOnlySpan<byte> utf8;
+        if (br.BaseStream is MemoryStream ms && ms.TryGetBuffer(out var buffer))
+        {
+            var position = (int)ms.Position;
+            ms.Position = position + length;
+            utf8 = buffer.AsSpan(position, length);
+        }
+        else
+        {
+            utf8 = br.ReadBytes(length);
+        }
+        return length <= InternMaxBytes ? Intern(utf8) : Utf8.GetString(utf8);
     }
 
     /// <summary>Reads a member name and matches it exactly (case-sensitive, no numbers, no combinations).</summary>
@@ -86,6 +103,29 @@ public static class TableCodec
         {
             bw.Write(v);
         }
+    }
+
+    /// <summary>
+    /// Short strings repeat a lot (speaker pictures, member names, triple values);
+    /// sharing one instance per thread saves most of a big table's allocations.
+    /// </summary>
+    private static string Intern(ReadOnlySpan<byte> utf8)
+    {
+        // A UTF-8 byte never decodes to more than one UTF-16 char.
+        Span<char> chars = stackalloc char[InternMaxBytes];
+        var text = chars[..Utf8.GetChars(utf8, chars)];
+        t_intern ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        var lookup = t_intern.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(text, out var known))
+        {
+            return known;
+        }
+        var created = new string(text);
+        if (t_intern.Count < InternMaxEntries)
+        {
+            t_intern.Add(created, created);
+        }
+        return created;
     }
 
     private static int ReadLengthPrefix(BinaryReader br, long start)

@@ -202,7 +202,8 @@ public class TableLoad : Component
                 {
                     Debug.LogWarning("File does not exist : " + job.tableDBPath + ", " + request.Error);
                 }
-                var ms = new MemoryStream(request.Bytes ?? [], writable: false);
+                var bytes = request.Bytes ?? [];
+                var ms = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
                 try
                 {
                     job.action(new BinaryReader(ms), ms);

@@ -60,7 +60,7 @@ public static class TableParser
     /// <summary>Parses a whole file held in memory (tests, tools and benchmarks).</summary>
     public static void Parse<T>(byte[] bytes) where T : BReader, new()
     {
-        var ms = new MemoryStream(bytes, writable: false);
+        var ms = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
         Parse<T>(new BinaryReader(ms), ms);
     }
 }
