@@ -76,7 +76,8 @@ def main():
         shutil.copyfile(src, os.path.join(OUT, name))
         print("copied", name)
     used = content_chars()
-    collection = TTCollection(CJK_TTC)
+    # Same input, same bytes: keep the source timestamp so reruns do not churn the repository.
+    collection = TTCollection(CJK_TTC, recalcTimestamp=False)
     for lang, (index, name) in CJK.items():
         font = collection.fonts[index]
         chars = BASE[lang] | used
@@ -95,7 +96,7 @@ def main():
         path = os.path.join(OUT, name)
         font.save(path)
         print("subset", name, len(font.getGlyphOrder()), "glyphs,", os.path.getsize(path) // 1024, "KiB")
-        collection = TTCollection(CJK_TTC)  # subsetting changes the shared tables
+        collection = TTCollection(CJK_TTC, recalcTimestamp=False)  # subsetting changes the shared tables
 
 
 if __name__ == "__main__":

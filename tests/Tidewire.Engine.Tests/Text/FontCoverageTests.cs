@@ -68,7 +68,7 @@ public class FontCoverageTests
         {
             var data = new TheoryData<string>();
             var content = Path.Combine(TestFonts.RepoRoot, "content");
-            foreach (var dir in new[] { "text", "script" })
+            foreach (var dir in new[] { "text", "script", "tables" })
             {
                 var folder = Path.Combine(content, dir);
                 if (!Directory.Exists(folder))
@@ -97,7 +97,7 @@ public class FontCoverageTests
             return; // no content yet
         }
         var path = Path.Combine(TestFonts.RepoRoot, "content", file);
-        // Text files are named after their language; the chat script is English.
+        // Text files are named after their language; the chat script and the tables are English.
         var stem = Path.GetFileNameWithoutExtension(path);
         var language = file.StartsWith("text", StringComparison.Ordinal) && LanguageCodes.TryGetValue(stem, out var code) ? code : "en";
         var chain = FontLibrary.Shared.ChainFor(FontFallbacks.PrimaryFor(language), language)!;
