@@ -21,7 +21,7 @@ public static class GraphWriter
         var outcomes = new SortedSet<(string Kind, int Id)>();
         foreach (var group in set.Nodes.GroupBy(n => n.At.File))
         {
-            sb.AppendLine($"  subgraph \"cluster_{Escape(group.Key)}\" {{ label=\"{Escape(group.Key)}\"; color=grey;");
+            sb.AppendLine($"  subgraph \"cluster_{Escape(group.Key)}\" {{ label=\"{Escape(Path.GetFileName(group.Key))}\"; color=grey;");
             foreach (var node in group)
             {
                 sb.AppendLine($"    n{node.Row.Num} [label=\"{Escape(Label(node, eng))}\"{Style(node.Row)}];");
