@@ -270,23 +270,43 @@ def knock_frame(s, k):
     glow(s, s.w * 0.5, s.h, s.w * 0.3, AMBER, 0.3)
 
 
+def runner(s, x, base, h, ph, color):
+    """A running silhouette; ph (radians) sets where the legs and arms are in the stride."""
+    lw = h * 0.085
+    hip = (x, base - h * 0.48)
+    neck = (x + h * 0.08, base - h * 0.8)
+
+    def limb(origin, a1, a2, l1, l2):
+        kx, ky = origin[0] + l1 * math.sin(a1), origin[1] + l1 * math.cos(a1)
+        ex, ey = kx + l2 * math.sin(a2), ky + l2 * math.cos(a2)
+        s.add('<path d="M%g,%g L%g,%g L%g,%g" stroke="%s" stroke-width="%g" fill="none" stroke-linecap="round" '
+              'stroke-linejoin="round"/>' % (origin[0], origin[1], kx, ky, ex, ey, color, lw))
+    sw = math.sin(ph)
+    limb(hip, 0.9 * sw, 0.9 * sw - 0.9 - 0.5 * max(0, -sw), h * 0.25, h * 0.25)
+    limb(hip, -0.9 * sw, -0.9 * sw - 0.9 - 0.5 * max(0, sw), h * 0.25, h * 0.25)
+    limb(neck, -0.9 * sw + 0.2, -0.9 * sw + 1.6, h * 0.17, h * 0.15)
+    limb(neck, 0.9 * sw + 0.2, 0.9 * sw + 1.6, h * 0.17, h * 0.15)
+    s.line(hip[0], hip[1], neck[0], neck[1], color, lw * 1.5)
+    s.circle(neck[0] + h * 0.04, neck[1] - h * 0.1, h * 0.08, color)
+
+
 def run_frame(s, k):
     sky(s, NIGHT, NIGHT2)
-    s.rect(0, s.h * 0.6, s.w, s.h * 0.4, s.lin([(0, "#2a3a40"), (1, INK)]))
-    for j in range(6):
-        x = (j * s.w / 5 - k * s.w * 0.07) % (s.w * 1.2) - s.w * 0.1
-        s.line(x, s.h * 0.62, x - s.w * 0.05, s.h * 0.62, FOG, 3, opacity="0.4")
-    for side, ph in ((0, 0), (1, math.pi)):
-        a = math.sin(k * 2.1 + ph)
-        x = s.w * (0.45 + 0.12 * a)
-        y = s.h * (0.72 - 0.06 * max(0, -a))
-        s.path("M%g,%g l%g,0 q%g,0 %g,%g l%g,0 Z" % (x - 30 * _u(s), y, 50 * _u(s), 20 * _u(s), 20 * _u(s),
-                                                   20 * _u(s), -70 * _u(s)), "#1a1a22")
-        s.rect(x - 25 * _u(s), y - s.h * 0.3, 28 * _u(s), s.h * 0.3, "#2a3a5a")
-        if a > 0.3:
-            for d in range(6):
-                s.circle(x + s.rng.uniform(-50, 60) * _u(s), y + s.rng.uniform(-30, 10) * _u(s), 5 * _u(s), SEA2,
-                         opacity="0.8")
+    glow(s, s.w * 0.85, s.h * 0.3, s.w * 0.2, AMBER, 0.4)
+    ground = s.h * 0.8
+    s.rect(0, ground, s.w, s.h - ground, s.lin([(0, "#2a3a40"), (1, INK)]))
+    for j in range(7):
+        x = (j * s.w / 6 - k * s.w * 0.05) % (s.w * 1.2) - s.w * 0.1
+        s.ellipse(x, ground + s.h * 0.06, s.w * 0.06, s.h * 0.012, SEA2, opacity="0.35")
+    for j in range(5):
+        y = s.h * (0.35 + 0.1 * j)
+        s.line(s.w * 0.05, y, s.w * (0.2 + 0.05 * (j % 2)), y, FOG, 3, opacity="0.3")
+    rx = s.w * (0.45 + 0.04 * k)
+    s.ellipse(rx, ground + 4, s.w * 0.1, s.h * 0.015, INK, opacity="0.5")
+    runner(s, rx, ground, s.h * 0.55, [0.3, 1.8, 3.4][k], "#101820")
+    for d in range(4 + 3 * k):
+        s.circle(rx + s.rng.uniform(-60, 70) * _u(s), ground - s.rng.uniform(0, 40) * _u(s),
+                 s.rng.uniform(3, 7) * _u(s), SEA2, opacity="0.8")
     rain(s, 0, 0, s.w, s.h, 200, FOG, 0.25)
 
 
