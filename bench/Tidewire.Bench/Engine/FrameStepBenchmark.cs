@@ -14,7 +14,7 @@ public sealed class FrameStepBenchmark : IBenchmark
 {
     private const int Panels = 40;
     private const int CellsPerPanel = 33;
-    private const int Warmup = 120;
+    private const int Warmup = 1500;
     private const int Measured = 600;
 
     public string Name => "engine-frame";
@@ -79,6 +79,8 @@ public sealed class FrameStepBenchmark : IBenchmark
         {
             EngineLoop.Step(1f / 60f);
         }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var samples = new double[Measured];
         var watch = new Stopwatch();
         for (var i = 0; i < Measured; i++)

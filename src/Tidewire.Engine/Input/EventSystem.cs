@@ -25,7 +25,7 @@ public static class EventSystem
     public static IReadOnlyList<Node> RaycastAll(Vector2 worldPoint)
     {
         Hits.Clear();
-        foreach (var canvas in DrawWalker.RootCanvases())
+        foreach (var canvas in DrawWalker.RootCanvases().ToArray())
         {
             Collect(canvas.Node, worldPoint, clip: null);
         }

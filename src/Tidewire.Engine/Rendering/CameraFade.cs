@@ -26,6 +26,10 @@ public sealed class CameraFade : Component
 
     public bool IsFading => _running;
 
+    protected override void OnEnable() => DrawWalker.AddFade(this);
+
+    protected override void OnDisable() => DrawWalker.RemoveFade(this);
+
     public void FadeOut() => Begin(1f);
 
     public void FadeIn() => Begin(0f);

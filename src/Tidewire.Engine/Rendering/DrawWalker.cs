@@ -10,19 +10,18 @@ internal static class DrawWalker
     private static readonly List<Canvas> CanvasBuffer = [];
     private static readonly List<CameraFade> Fades = [];
 
+    internal static void AddFade(CameraFade fade) => Fades.Add(fade);
+
+    internal static void RemoveFade(CameraFade fade) => Fades.Remove(fade);
+
     public static void Build(DrawList list)
     {
         list.Clear();
-        Fades.Clear();
         foreach (var canvas in RootCanvases())
         {
             Walk(canvas.Node, list);
         }
         list.CloseOpenClips();
-        foreach (var root in SceneManager.RootList)
-        {
-            root.CollectComponents(Fades, includeInactive: false);
-        }
         foreach (var fade in Fades)
         {
             if (fade.IsActiveAndEnabled)
@@ -40,9 +39,19 @@ internal static class DrawWalker
         {
             Collect(root);
         }
-        // List.Sort is not stable; order by (sorting order, discovery index).
-        var indexed = CanvasBuffer.Select((c, i) => (c, i)).OrderBy(p => p.c.SortingOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
-        return indexed;
+        // Insertion sort: stable, and there are only a handful of canvases.
+        for (var i = 1; i < CanvasBuffer.Count; i++)
+        {
+            var canvas = CanvasBuffer[i];
+            var j = i - 1;
+            while (j >= 0 && CanvasBuffer[j].SortingOrder > canvas.SortingOrder)
+            {
+                CanvasBuffer[j + 1] = CanvasBuffer[j];
+                j--;
+            }
+            CanvasBuffer[j + 1] = canvas;
+        }
+        return CanvasBuffer;
     }
 
     private static void Collect(Node node)
@@ -51,9 +60,9 @@ internal static class DrawWalker
         {
             return;
         }
-        if (node.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+        if (node.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas)
         {
-            CanvasBuffer.Add(node.GetComponent<Canvas>()!);
+            CanvasBuffer.Add(canvas);
             return;
         }
         foreach (var child in node.Children)
