@@ -227,30 +227,25 @@ public static class ArabicShaper
     /// </summary>
     private static List<(int Cp, int State)> Reorder(List<(int Cp, int State)> line)
     {
+        var kinds = Kinds(line);
         var units = new List<(int Start, int End)>();
         var i = 0;
         while (i < line.Count)
         {
-            var kind = Kind(line[i].Cp);
-            if (kind == Direction.Left)
+            if (kinds[i] == Direction.Left)
             {
                 var last = i;
                 var j = i + 1;
-                while (j < line.Count)
+                while (j < line.Count && kinds[j] != Direction.Right)
                 {
-                    var k = Kind(line[j].Cp);
-                    if (k == Direction.Right)
-                    {
-                        break;
-                    }
-                    if (k == Direction.Left)
+                    if (kinds[j] == Direction.Left)
                     {
                         last = j;
                     }
                     j++;
                 }
                 // Marks that follow the run's last character belong to it.
-                while (last + 1 < line.Count && Kind(line[last + 1].Cp) == Direction.Mark)
+                while (last + 1 < line.Count && kinds[last + 1] == Direction.Mark)
                 {
                     last++;
                 }
@@ -259,7 +254,7 @@ public static class ArabicShaper
                 continue;
             }
             var end = i + 1;
-            while (end < line.Count && Kind(line[end].Cp) == Direction.Mark)
+            while (end < line.Count && kinds[end] == Direction.Mark)
             {
                 end++;
             }
@@ -270,7 +265,7 @@ public static class ArabicShaper
         for (var u = units.Count - 1; u >= 0; u--)
         {
             var (s, e) = units[u];
-            var ltr = Kind(line[s].Cp) == Direction.Left;
+            var ltr = kinds[s] == Direction.Left;
             for (var k = s; k < e; k++)
             {
                 var (cp, state) = line[k];
@@ -278,6 +273,32 @@ public static class ArabicShaper
             }
         }
         return result;
+    }
+
+    /// <summary>
+    /// Direction of each character. Signs and separators touching a digit
+    /// ("+2", "50%", "3.5") read with the number, as bidi rules have them.
+    /// </summary>
+    private static Direction[] Kinds(List<(int Cp, int State)> line)
+    {
+        var kinds = new Direction[line.Count];
+        var digit = new bool[line.Count];
+        for (var i = 0; i < line.Count; i++)
+        {
+            var d = UChar.GetDirection(line[i].Cp);
+            digit[i] = d == UCharacterDirection.EuropeanNumber || d == UCharacterDirection.ArabicNumber;
+            kinds[i] = Kind(line[i].Cp, d);
+        }
+        for (var i = 0; i < line.Count; i++)
+        {
+            var d = UChar.GetDirection(line[i].Cp);
+            var numberPart = d == UCharacterDirection.EuropeanNumberTerminator || d == UCharacterDirection.EuropeanNumberSeparator || d == UCharacterDirection.CommonNumberSeparator;
+            if (numberPart && ((i > 0 && digit[i - 1]) || (i + 1 < line.Count && digit[i + 1])))
+            {
+                kinds[i] = Direction.Left;
+            }
+        }
+        return kinds;
     }
 
     private enum Direction
@@ -288,13 +309,12 @@ public static class ArabicShaper
         Mark,
     }
 
-    private static Direction Kind(int cp)
+    private static Direction Kind(int cp, UCharacterDirection d)
     {
         if (CharUnicodeInfo.GetUnicodeCategory(cp) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)
         {
             return Direction.Mark;
         }
-        var d = UChar.GetDirection(cp);
         if (d == UCharacterDirection.RightToLeft || d == UCharacterDirection.RightToLeftArabic)
         {
             return Direction.Right;

@@ -261,8 +261,11 @@ public static class TextSystem
         for (; g < p.GlyphCount && p.Cluster[g] < end; g++)
         {
             var cluster = p.Cluster[g];
-            var c = p.Text[cluster];
-            if (!char.IsWhiteSpace(c) && p.Glyph[g] != 0 || !char.IsWhiteSpace(c) && !FontChain.NeedsNoGlyph(ShapedParagraph.CodePointAt(p.Text, cluster, out _)))
+            // Spaces draw nothing, nor do joiners and controls that came out as .notdef;
+            // a real character no font has still draws its box, so the gap is visible.
+            var invisible = char.IsWhiteSpace(p.Text[cluster]) ||
+                (p.Glyph[g] == 0 && FontChain.NeedsNoGlyph(ShapedParagraph.CodePointAt(p.Text, cluster, out _)));
+            if (!invisible)
             {
                 var index = paragraphOffset + cluster;
                 output.Add(new PlacedGlyph(

@@ -27,6 +27,8 @@ public class ArabicShaperTests
         { "رقم 42", "42 \uFEE2\uFED7\uFEAD" },
         { "اسم Tom هنا", "\uFE8E\uFEE8\uFEEB Tom \uFEE2\uFEB3\uFE8D" },
         { "(نص)", "(\uFEBA\uFEE7)" },
+        { "ثقة +2", "+2 \uFE94\uFED8\uFE9B" },
+        { "خصم 50%", "50% \uFEE2\uFEBC\uFEA7" },
         { "", "" },
         { "Hello", "Hello" },
     };
@@ -96,27 +98,4 @@ public class ArabicShaperTests
     }
 
     private static string Hex(string s) => string.Join(" ", s.EnumerateRunes().Select(r => r.Value.ToString("X4")));
-}
-
-[Collection("GameState")]
-public class ArabicShaperDiagnosticsTests
-{
-    [Fact]
-    public void The_text_source_call_logs_the_stored_and_the_fixed_text()
-    {
-        var lines = new List<string>();
-        var previous = Log.Sink;
-        Log.Sink = (_, line) => lines.Add(line);
-        try
-        {
-            var result = ArabicShaper.GetDisplayText("نعم/لا");
-
-            Assert.Equal(["Ori:نعم/لا", "Fix:" + result], lines);
-            Assert.Equal(ArabicShaper.Fix("نعم/لا", '/'), result);
-        }
-        finally
-        {
-            Log.Sink = previous;
-        }
-    }
 }

@@ -1,0 +1,61 @@
+using Tidewire.Engine.Diagnostics;
+using Tidewire.Engine.Text;
+
+namespace Tidewire.Engine.Tests.Text;
+
+/// <summary>Lines the text system writes to the shared log sink.</summary>
+[Collection("GameState")]
+public sealed class TextDiagnosticsTests : IDisposable
+{
+    private readonly Action<LogLevel, string>? _previous = Log.Sink;
+    private readonly List<(LogLevel Level, string Line)> _lines = new();
+
+    public TextDiagnosticsTests()
+    {
+        Log.Sink = (level, line) =>
+        {
+            lock (_lines)
+            {
+                _lines.Add((level, line));
+            }
+        };
+    }
+
+    public void Dispose() => Log.Sink = _previous;
+
+    [Fact]
+    public void The_text_source_call_logs_the_stored_and_the_fixed_text()
+    {
+        var result = ArabicShaper.GetDisplayText("نعم/لا");
+
+        Assert.Equal(ArabicShaper.Fix("نعم/لا", '/'), result);
+        Assert.Equal([(LogLevel.Info, "Ori:نعم/لا"), (LogLevel.Info, "Fix:" + result)], _lines);
+    }
+
+    [Fact]
+    public void A_character_no_font_has_is_reported_once_and_still_takes_room()
+    {
+        // Linear B: no shipped font draws it.
+        const string text = "a \U00010000 b";
+        var style = TestFonts.Style();
+
+        var first = TextSystem.Layout(text, style, 1000, 0);
+        TextSystem.ClearCache();
+        TextSystem.Layout(text, style, 1000, 0);
+
+        var warning = Assert.Single(_lines, l => l.Line.Contains("U+10000"));
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(first.Glyphs, g => g.GlyphId == 0);
+        Assert.True(first.PreferredWidth > TextSystem.PreferredWidth("a  b", style));
+    }
+
+    [Fact]
+    public void A_missing_font_is_reported_and_gives_no_face()
+    {
+        var library = new FontLibrary(Path.Combine(TestFonts.RepoRoot, "assets", "Resources"));
+
+        Assert.Null(library.Load("Fonts/NoSuchFont"));
+        Assert.Null(library.Load("../../etc/passwd"));
+        Assert.Contains(_lines, l => l.Level == LogLevel.Warning && l.Line == "Font not found: Fonts/NoSuchFont");
+    }
+}
