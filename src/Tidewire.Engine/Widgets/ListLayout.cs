@@ -7,6 +7,9 @@ namespace Tidewire.Engine.Widgets;
 /// </summary>
 internal sealed class ListLayout
 {
+    // How far outside the view a zero-height entry may sit and still count (rounding of the view's rect).
+    private const float EdgeSlack = 0.5f;
+
     private float[] _starts = [];
     private float[] _sizes = [];
 
@@ -49,8 +52,10 @@ internal sealed class ListLayout
     }
 
     /// <summary>
-    /// The entries that overlap the band [top, bottom] (offsets from the content's top),
-    /// as an inclusive range; (0, -1) when none does. Zero-height entries inside the band count.
+    /// The entries that overlap the band (top, bottom) (offsets from the content's top),
+    /// as an inclusive range; (0, -1) when none does. An entry that only touches an
+    /// edge is out, but a zero-height entry on an edge is in: a new chat entry has no
+    /// height until its cell measures it, so it must get a cell even at the very end.
     /// </summary>
     public (int First, int Last) VisibleRange(float top, float bottom)
     {
@@ -58,12 +63,13 @@ internal sealed class ListLayout
         {
             return (0, -1);
         }
-        // First entry whose end reaches the band's top.
+        // First entry that ends below the band's top.
         int lo = 0, hi = Count;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (_starts[mid] + _sizes[mid] < top)
+            var end = _starts[mid] + _sizes[mid];
+            if (_sizes[mid] > 0f ? end <= top : end < top - EdgeSlack)
             {
                 lo = mid + 1;
             }
@@ -73,13 +79,13 @@ internal sealed class ListLayout
             }
         }
         var first = lo;
-        // Last entry that starts before the band's bottom.
+        // Last entry that starts above the band's bottom.
         lo = first;
         hi = Count;
         while (lo < hi)
         {
             var mid = (lo + hi) >>> 1;
-            if (_starts[mid] <= bottom)
+            if (_sizes[mid] > 0f ? _starts[mid] < bottom : _starts[mid] <= bottom + EdgeSlack)
             {
                 lo = mid + 1;
             }

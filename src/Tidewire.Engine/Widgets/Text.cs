@@ -27,6 +27,8 @@ public sealed class Text : Graphic, ITextSource
     private bool _wrap = true;
     private bool _richText = true;
     private string? _language;
+    private bool _arabicDisplay;
+    private string? _shown;
 
     private TextStyle? _style;
     private TextLayout? _layout;
@@ -45,6 +47,7 @@ public sealed class Text : Graphic, ITextSource
             if (value != _text)
             {
                 _text = value;
+                _shown = null;
                 _layout = null;
                 _spans = null;
             }
@@ -103,15 +106,37 @@ public sealed class Text : Graphic, ITextSource
         set => SetStyle(ref _language, value);
     }
 
+    /// <summary>
+    /// Shows logical Arabic typed into a prefab (a language's own name) in its display
+    /// form. Texts that come from the game's Arabic text source are converted already.
+    /// </summary>
+    public bool ArabicDisplay
+    {
+        get => _arabicDisplay;
+        set
+        {
+            if (value != _arabicDisplay)
+            {
+                _arabicDisplay = value;
+                _shown = null;
+                _layout = null;
+                _spans = null;
+            }
+        }
+    }
+
+    /// <summary>The string that is laid out: <see cref="text"/>, in display form when <see cref="ArabicDisplay"/> is set.</summary>
+    public string ShownText => _shown ??= _arabicDisplay && _text.Length > 0 ? ArabicShaper.Fix(_text) : _text;
+
     /// <summary>The width of the widest line without wrapping, in layout units.</summary>
-    public float PreferredWidth => Style is { } style ? TextSystem.PreferredWidth(_text, style) : 0f;
+    public float PreferredWidth => Style is { } style ? TextSystem.PreferredWidth(ShownText, style) : 0f;
 
     /// <summary>The height of the text wrapped at the rect's current width.</summary>
     public float PreferredHeight => GetPreferredHeight(Node.Size.X);
 
     /// <summary>The height of the text wrapped at <paramref name="width"/>.</summary>
     public float GetPreferredHeight(float width) =>
-        Style is { } style ? TextSystem.PreferredHeight(_text, style, width) : 0f;
+        Style is { } style ? TextSystem.PreferredHeight(ShownText, style, width) : 0f;
 
     /// <summary>The layout for the rect's current size (what <see cref="Draw"/> draws).</summary>
     public TextLayout? Layout
@@ -126,7 +151,7 @@ public sealed class Text : Graphic, ITextSource
             var size = Node.Size;
             if (_layout is null || size != _layoutSize || !ReferenceEquals(_layout.Style, style))
             {
-                _layout = TextSystem.Layout(_text, style, size.X, size.Y);
+                _layout = TextSystem.Layout(ShownText, style, size.X, size.Y);
                 _layoutSize = size;
             }
             return _layout;
@@ -227,11 +252,12 @@ public sealed class Text : Graphic, ITextSource
     /// <summary>The colour-tag runs of the text: glyphs inside one keep the tag's colour.</summary>
     private IReadOnlyList<ColorSpan>? TagSpans()
     {
-        if (!_richText || _text.IndexOf('<') < 0)
+        var shown = ShownText;
+        if (!_richText || shown.IndexOf('<') < 0)
         {
             return null;
         }
-        _spans ??= RichText.Parse(_text);
+        _spans ??= RichText.Parse(shown);
         return _spans.Spans.Count > 0 ? _spans.Spans : null;
     }
 
