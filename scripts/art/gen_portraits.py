@@ -294,12 +294,25 @@ def default():
 
 
 def you():
+    """The player: unnamed, so the face stays in shadow, lit from below by the phone."""
     s = Svg(SIZE, SIZE, 19)
     ground(s, NIGHT2, SEA2)
-    shoulders(s, INK)
-    s.ellipse(C, 240, 86, 104, INK)
-    glow(s, 256, 420, 120, SEA2, 0.5)
-    s.rect(226, 390, 60, 100, SEA2, rx=10, opacity="0.9")
+    coat = "#24414a"
+    shoulders(s, coat, INK, 1.05)
+    s.path("M176,420 L196,360 L256,400 L316,360 L336,420 Z", mix(coat, WHITE, 0.1))
+    s.rect(226, 300, 60, 90, "#141e26", rx=20)
+    s.ellipse(256, 246, 88, 106, "#1a2630")
+    s.path("M166,240 C156,150 214,120 262,124 C326,128 362,170 346,244 C336,206 320,190 300,186 "
+           "C290,204 262,206 240,196 C220,210 190,214 166,240 Z", "#0c1218")
+    # the lower face catches the phone's glow
+    s.path("M200,300 C210,350 236,372 256,374 C276,372 302,350 312,300 C290,318 222,318 200,300 Z", "#6a8a88",
+           opacity="0.8")
+    s.path("M236,338 Q256,346 276,338", "none", stroke="#2a3a40", stroke_width=4, stroke_linecap="round")
+    glow(s, 256, 440, 150, SEA2, 0.55)
+    s.rect(216, 410, 80, 120, "#111820", rx=14)
+    s.rect(224, 418, 64, 100, mix(SEA2, WHITE, 0.25), rx=8)
+    s.rect(232, 430, 36, 10, WHITE, rx=5, opacity="0.9")
+    s.rect(244, 448, 36, 10, SEA, rx=5, opacity="0.9")
     rim(s, SEA2)
     s.close()
     return s
