@@ -103,6 +103,33 @@ public sealed class Prefab
         return problems;
     }
 
+    /// <summary>
+    /// Validates every prefab file under the resources folder's Prefabs/ (or <paramref name="folder"/>
+    /// below the resources root): the resource names of those with problems, with their problems.
+    /// Load the assemblies that define the prefabs' component types first.
+    /// </summary>
+    public static IReadOnlyDictionary<string, IReadOnlyList<string>> ValidateAll(string folder = "Prefabs")
+    {
+        var result = new SortedDictionary<string, IReadOnlyList<string>>(StringComparer.Ordinal);
+        var root = System.IO.Path.GetFullPath(Resources.Resources.Root);
+        var start = System.IO.Path.Combine(root, folder);
+        if (!Directory.Exists(start))
+        {
+            return result;
+        }
+        foreach (var file in Directory.EnumerateFiles(start, "*.json", SearchOption.AllDirectories))
+        {
+            var name = System.IO.Path.GetRelativePath(root, file).Replace('\\', '/');
+            name = name[..^".json".Length];
+            var problems = Validate(name);
+            if (problems.Count > 0)
+            {
+                result[name] = problems;
+            }
+        }
+        return result;
+    }
+
     private Node Build(Node? parent, List<string> problems)
     {
         problems.AddRange(ParseProblems.Select(p => $"{Name}: {p}"));

@@ -165,6 +165,13 @@ public sealed class PrefabTests : IDisposable
             Assert.Contains(lines, l => l.Contains("\"Prefabs/Broken\" (Prefab) could not be read", StringComparison.Ordinal));
             Assert.Contains(lines, l => l.Contains("\"Prefabs/Absent\" (Prefab) not found", StringComparison.Ordinal));
             Assert.Single(Prefab.Validate("Prefabs/Broken"));
+
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "Prefabs", "UI"));
+            File.WriteAllText(Path.Combine(folder.FullName, "Prefabs", "UI", "Fine.json"), """{ "name": "Fine" }""");
+            File.WriteAllText(Path.Combine(folder.FullName, "Prefabs", "UI", "Typo.json"), """{ "components": [ { "type": "Lable" } ] }""");
+            var report = Prefab.ValidateAll();
+            Assert.Equal(["Prefabs/Broken", "Prefabs/UI/Typo"], report.Keys);
+            Assert.Contains("unknown component type 'Lable'", report["Prefabs/UI/Typo"].Single(), StringComparison.Ordinal);
         }
         finally
         {
