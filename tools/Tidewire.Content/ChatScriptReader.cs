@@ -16,6 +16,7 @@ public static partial class ChatScriptReader
         ScriptNode? node = null;
         var nextSlot = 0;
         var text = new List<string>();
+        var sawHeader = false;
         for (var i = 0; i <= lines.Length; i++)
         {
             var lineNo = i + 1;
@@ -38,6 +39,7 @@ public static partial class ChatScriptReader
                 {
                     break;
                 }
+                sawHeader = true;
                 node = ReadHeader(body, displayPath, lineNo, diags);
                 if (node is not null)
                 {
@@ -51,16 +53,12 @@ public static partial class ChatScriptReader
                         set.Nodes.Add(node);
                     }
                 }
-                else
-                {
-                    node = null;
-                }
                 continue;
             }
             if (node is null)
             {
                 // Lines under a broken header are skipped; the header has its own error.
-                if (i == 0 || !HasHeaderAbove(lines, i))
+                if (!sawHeader)
                 {
                     diags.Error(displayPath, lineNo, "expected a node header \"@<id> <Position> <Type> ...\" before this line");
                 }
@@ -84,18 +82,6 @@ public static partial class ChatScriptReader
             }
             nextSlot = ReadTriple(node, body, nextSlot, displayPath, lineNo, diags);
         }
-    }
-
-    private static bool HasHeaderAbove(string[] lines, int i)
-    {
-        for (var j = i - 1; j >= 0; j--)
-        {
-            if (lines[j].TrimStart().StartsWith('@'))
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     private static void Finish(ScriptNode node, List<string> text)
