@@ -25,6 +25,29 @@ public static class FontFallbacks
     public static IReadOnlyList<string> Languages { get; } =
         ["en", "ja", "ko", "zh-Hans", "zh-Hant", "pt", "de", "fr", "ru", "es", "id", "th", "tr", "vi", "ar"];
 
+    /// <summary>
+    /// The code for one of the game's language names (the names its language
+    /// tables and text files carry: "Eng", "Jpn", "CNT" ...); "en" for any other.
+    /// </summary>
+    public static string CodeForLanguageName(string? name) => name switch
+    {
+        "Jpn" => "ja",
+        "Kor" => "ko",
+        "CNS" => "zh-Hans",
+        "CNT" => "zh-Hant",
+        "PRT" => "pt",
+        "Ger" => "de",
+        "Fre" => "fr",
+        "Rus" => "ru",
+        "Esp" => "es",
+        "Idn" => "id",
+        "Tha" => "th",
+        "Tur" => "tr",
+        "Vie" => "vi",
+        "Ara" => "ar",
+        _ => "en",
+    };
+
     /// <summary>The fonts tried for <paramref name="language"/> after its primary font.</summary>
     public static IReadOnlyList<string> For(string? language) => Normalize(language) switch
     {

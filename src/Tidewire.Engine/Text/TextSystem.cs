@@ -11,7 +11,8 @@ namespace Tidewire.Engine.Text;
 /// </summary>
 public static class TextSystem
 {
-    private const int CacheLimit = 50_000;
+    // Far more than a chapter of chat; dropping everything past it keeps memory bounded.
+    private const int CacheLimit = 20_000;
     private static readonly Dictionary<(FontChain, string), ShapedParagraph> Cache = new();
     private static readonly HbBuffer Buffer = new();
     private static readonly object Gate = new();

@@ -9,14 +9,6 @@ namespace Tidewire.Engine.Tests.Text;
 /// </summary>
 public class FontCoverageTests
 {
-    // The content's language file names and the text system's language codes.
-    private static readonly Dictionary<string, string> LanguageCodes = new()
-    {
-        ["Eng"] = "en", ["Jpn"] = "ja", ["Kor"] = "ko", ["CNS"] = "zh-Hans", ["CNT"] = "zh-Hant",
-        ["PRT"] = "pt", ["Ger"] = "de", ["Fre"] = "fr", ["Rus"] = "ru", ["Esp"] = "es",
-        ["Idn"] = "id", ["Tha"] = "th", ["Tur"] = "tr", ["Vie"] = "vi", ["Ara"] = "ar",
-    };
-
     public static TheoryData<string> ShippedFonts => new(
         Directory.GetFiles(Path.Combine(TestFonts.RepoRoot, "assets", "Resources", "Fonts"))
             .Where(f => f.EndsWith(".ttf") || f.EndsWith(".otf"))
@@ -99,7 +91,7 @@ public class FontCoverageTests
         var path = Path.Combine(TestFonts.RepoRoot, "content", file);
         // Text files are named after their language; the chat script and the tables are English.
         var stem = Path.GetFileNameWithoutExtension(path);
-        var language = file.StartsWith("text", StringComparison.Ordinal) && LanguageCodes.TryGetValue(stem, out var code) ? code : "en";
+        var language = file.StartsWith("text", StringComparison.Ordinal) ? FontFallbacks.CodeForLanguageName(stem) : "en";
         var chain = FontLibrary.Shared.ChainFor(FontFallbacks.PrimaryFor(language), language)!;
 
         var missing = new SortedSet<string>();
