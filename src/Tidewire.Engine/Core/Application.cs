@@ -102,5 +102,8 @@ public static class Application
         IsQuitRequested = false;
         QuitRequested = null;
         SystemLanguage = "en-US";
+        _persistentDataPath = null;
+        _streamingAssetsPath = null;
+        _assetsRoot = null;
     }
 }

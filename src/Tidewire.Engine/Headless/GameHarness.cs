@@ -9,21 +9,32 @@ namespace Tidewire.Engine.Headless;
 /// <summary>
 /// Runs the engine without a window on a fixed 60 Hz clock: boot a scene, step
 /// frames, run for seconds, tap and drag widgets by node name or path, press
-/// back, read texts. Creating one resets all engine state.
+/// back, read texts. Creating one resets all engine state and points the
+/// player's data folder at a fresh temporary folder, removed on dispose.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    public GameHarness(bool drawEachFrame = true)
+    private readonly bool _ownsDataFolder;
+
+    /// <param name="drawEachFrame">Build the draw list every step (off makes long runs faster).</param>
+    /// <param name="dataFolder">The player's data folder to use; null makes a fresh temporary one.</param>
+    public GameHarness(bool drawEachFrame = true, string? dataFolder = null)
     {
         EngineLoop.Reset();
         Input = new HeadlessInput();
         EngineLoop.InputBackend = Input;
         EngineLoop.DrawEnabled = drawEachFrame;
+        _ownsDataFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("tidewire-data-").FullName;
+        Application.PersistentDataPath = DataFolder;
     }
 
     public HeadlessInput Input { get; }
+
+    /// <summary>Where this run keeps the player's data (<see cref="Application.PersistentDataPath"/>).</summary>
+    public string DataFolder { get; }
 
     /// <summary>The last frame's draw list.</summary>
     public DrawList DrawList => EngineLoop.DrawList;
@@ -137,5 +148,19 @@ public sealed class GameHarness : IDisposable
         return source?.Text ?? throw new InvalidOperationException($"'{nameOrPath}' shows no text");
     }
 
-    public void Dispose() => EngineLoop.Reset();
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        if (_ownsDataFolder)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still open elsewhere; the temp folder is cleaned by the system later.
+            }
+        }
+    }
 }
