@@ -100,7 +100,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         IsDragging = true;
         Velocity = Vector2.Zero;
-        _pointerStart = ViewNode.WorldToLocal(eventData.Position);
+        // From the press, not from where the drag threshold was crossed: the content stays under the finger.
+        _pointerStart = ViewNode.WorldToLocal(eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
         _previousFramePosition = _contentStart;
     }
