@@ -1,0 +1,9 @@
+namespace Tidewire.Engine.Platform;
+
+/// <summary>The host's splash card: started once by the loading screen, drawn by the host over the frame until it ends.</summary>
+public interface ISplashScreen
+{
+    void Begin();
+
+    bool IsFinished { get; }
+}
