@@ -50,8 +50,9 @@ public sealed class FontLibrary
                     face = FontFace.FromBytes(resourceName, bytes);
                 }
             }
-            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // A damaged font file must not take the game down: its texts fall back.
                 Log.Error($"Font could not be read: {resourceName}: {e.Message}");
             }
             _faces[resourceName] = face;

@@ -58,4 +58,24 @@ public sealed class TextDiagnosticsTests : IDisposable
         Assert.Null(library.Load("../../etc/passwd"));
         Assert.Contains(_lines, l => l.Level == LogLevel.Warning && l.Line == "Font not found: Fonts/NoSuchFont");
     }
+
+    [Fact]
+    public void A_damaged_font_is_reported_and_its_texts_fall_back_to_the_default_font()
+    {
+        var library = new FontLibrary
+        {
+            Reader = name => name == "Fonts/Broken" ? "not a font at all, just some bytes"u8.ToArray() : ReadShipped(name),
+        };
+
+        Assert.Null(library.Load("Fonts/Broken"));
+        Assert.Contains(_lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("Font could not be read: Fonts/Broken"));
+        Assert.Equal(FontFallbacks.NotoSans, library.ChainFor("Fonts/Broken", "en")!.Primary.Name);
+    }
+
+    private static byte[]? ReadShipped(string name) =>
+        new[] { ".ttf", ".otf" }
+            .Select(ext => Path.Combine(TestFonts.RepoRoot, "assets", "Resources", name + ext))
+            .Where(File.Exists)
+            .Select(File.ReadAllBytes)
+            .FirstOrDefault();
 }
