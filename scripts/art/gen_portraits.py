@@ -108,7 +108,11 @@ def balaam():
     ground(s, SEA, FOG)
     orange = "#e8822e"
     shoulders(s, orange, INK, 1.08)
-    s.path("M170,420 L256,470 L342,420 L330,400 L256,440 L182,400 Z", mix(orange, INK, 0.25))
+    s.poly([(172, 392), (256, 420), (246, 474), (158, 440)], mix(orange, WHITE, 0.12))
+    s.poly([(340, 392), (256, 420), (266, 474), (354, 440)], mix(orange, INK, 0.12))
+    s.line(256, 430, 256, 512, mix(orange, INK, 0.45), 6)
+    for y in (456, 486):
+        s.rect(248, y, 16, 8, "#c9d3d6", rx=3)
     neck(s, skin)
     head(s, skin, 90, 104)
     beard = "#b9c0c4"
@@ -117,7 +121,7 @@ def balaam():
     s.path("M222,296 Q256,284 290,296 Q256,308 222,296 Z", mix(beard, WHITE, 0.3))
     mouth(s, "flat", 302, "#6b3a32")
     eyes(s, 246, 0, 0.95, "#3a4a5a", True)
-    brows(s, 220, beard, -4, 9)
+    brows(s, 232, beard, -3, 9)
     nose(s, skin, 284)
     # navy cap
     navy = "#1f3a5f"
