@@ -15,7 +15,8 @@ namespace Tidewire.Engine.Widgets;
 /// </summary>
 public sealed class Animator : Component
 {
-    private static readonly HashSet<string> ReportedMisses = [];
+    // Each missing trigger or operation is reported once per animator, not every time it is asked for.
+    private readonly HashSet<string> _reportedMisses = [];
 
     private AnimationClip? _current;
     private float _time;
@@ -56,7 +57,7 @@ public sealed class Animator : Component
         }
         if (match is null)
         {
-            if (ReportedMisses.Add($"{Node.Path}#{trigger}"))
+            if (_reportedMisses.Add($"{Node.Path}#{trigger}"))
             {
                 Log.Warning($"Animator '{Node.Path}': no clip for trigger '{trigger}'");
             }
@@ -215,7 +216,7 @@ public sealed class Animator : Component
                 Log.Exception(exception.InnerException ?? exception);
             }
         }
-        if (!called && ReportedMisses.Add($"{Node.Path}.{e.Function}"))
+        if (!called && _reportedMisses.Add($"{Node.Path}.{e.Function}"))
         {
             Log.Warning($"Animator '{Node.Path}': no component has an operation '{e.Function}'");
         }
