@@ -269,13 +269,15 @@ public static class TextSystem
             if (!invisible)
             {
                 var index = paragraphOffset + cluster;
+                var tagged = rich?.ColorAt(index);
                 output.Add(new PlacedGlyph(
                     chain.Faces[p.Face[g]],
                     p.Glyph[g],
                     (pen + p.OffsetX[g]) * size,
                     (baseline - p.OffsetY[g]) * size,
-                    rich?.ColorAt(index) ?? color,
-                    index));
+                    tagged ?? color,
+                    index,
+                    tagged.HasValue));
             }
             pen += p.Advance[g];
         }

@@ -47,8 +47,8 @@ public class RichTextTests
 
         var layout = TextSystem.Layout(tagged, style, 600, 200);
         Assert.Equal(plain, layout.PlainText);
-        Assert.All(layout.Glyphs.Where(g => g.Cluster < 3), g => Assert.Equal(TextColor.Black, g.Color));
-        Assert.All(layout.Glyphs.Where(g => g.Cluster > 3), g => Assert.Equal(Green, g.Color));
+        Assert.All(layout.Glyphs.Where(g => g.Cluster < 3), g => Assert.Equal((TextColor.Black, false), (g.Color, g.HasTagColor)));
+        Assert.All(layout.Glyphs.Where(g => g.Cluster > 3), g => Assert.Equal((Green, true), (g.Color, g.HasTagColor)));
     }
 
     [Fact]
