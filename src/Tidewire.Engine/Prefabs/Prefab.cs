@@ -81,7 +81,7 @@ public sealed class Prefab
                 ? Parse(resourceName, File.ReadAllText(file))
                 : null;
         }
-        catch (Exception exception) when (exception is FormatException or JsonException or IOException)
+        catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             return [$"{resourceName}: {exception.Message}"];
         }

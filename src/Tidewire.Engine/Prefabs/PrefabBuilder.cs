@@ -160,8 +160,7 @@ internal sealed class PrefabBuilder(List<string> problems)
                 PrefabValues.Assign(item.Component, name, value, item.Scope.Root!, $"{item.Where}.{name}");
                 item.Set.Add(name);
             }
-            catch (Exception exception) when (exception is FormatException or JsonException or InvalidOperationException
-                or ArgumentException or TargetInvocationException or FormatException or OverflowException)
+            catch (Exception exception) when (exception is not OutOfMemoryException)
             {
                 problems.Add(exception is TargetInvocationException { InnerException: { } inner }
                     ? $"{item.Where}.{name}: {inner.Message}"

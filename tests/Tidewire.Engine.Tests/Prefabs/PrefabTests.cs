@@ -121,7 +121,7 @@ public sealed class PrefabTests : IDisposable
             { "name": "Bad", "colour": 1,
               "components": [
                 { "type": "NoSuchWidget" },
-                { "type": "SampleController", "Mood": "Sunny", "Nope": 1, "Text_Explicit": "Missing/Path" }
+                { "type": "SampleController", "Mood": "Sunny", "Nope": 1, "Text_Explicit": "Missing/Path", "Count": "three" }
               ],
               "children": [ { "name": "Panel", "components": [] }, { "prefab": "Prefabs/Test/Gone" },
                             { "prefab": "Prefabs/Test/Loop" } ] }
@@ -137,6 +137,7 @@ public sealed class PrefabTests : IDisposable
             ".Mood: 'Sunny' is not a Mood",
             "has no settable member 'Nope'",
             "no node at path \"Missing/Path\"",
+            "SampleController.Count:",
             "Text_Title: left unbound (no node named 'Text_Title')",
             "nested prefab \"Prefabs/Test/Gone\" not found",
             "prefab \"Prefabs/Test/Loop\" nests itself",
