@@ -45,7 +45,7 @@ public static class LineBreaker
             iterator.First();
             for (var p = iterator.Next(); p != BreakIterator.Done; p = iterator.Next())
             {
-                if (keepHangulWords && p < text.Length && IsHangul(text[p - 1]) && IsHangul(text[p]))
+                if (keepHangulWords && p < text.Length && InsideKoreanWord(text[p - 1], text[p]))
                 {
                     continue;
                 }
@@ -77,6 +77,10 @@ public static class LineBreaker
         }
         return iterator;
     }
+
+    // "Tom을", "3개": a particle or counter stays on its word, as does a syllable on the next.
+    private static bool InsideKoreanWord(char before, char after) =>
+        (IsHangul(before) && char.IsLetterOrDigit(after)) || (char.IsLetterOrDigit(before) && IsHangul(after));
 
     private static bool IsHangul(char c) =>
         c is >= '\uAC00' and <= '\uD7A3' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F';

@@ -130,19 +130,33 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void Chinese_and_Korean_wrap_inside_the_width()
+    public void Chinese_wraps_between_characters_inside_the_width()
     {
         var zh = TextSystem.Layout("我们明天早上在码头见面，记得带上那台旧收音机。", TestFonts.Style(FontFallbacks.NotoSans, 40, "zh-Hans"), 300, 0);
-        var ko = TextSystem.Layout("내일 아침 부두에서 만나요. 오래된 라디오를 꼭 가져오세요.", TestFonts.Style(FontFallbacks.NotoSans, 40, "ko"), 300, 0);
 
-        foreach (var layout in new[] { zh, ko })
-        {
-            Assert.True(layout.Lines.Count > 1);
-            Assert.All(layout.Lines, l => Assert.True(l.Width <= 300.01f));
-            Assert.All(layout.Glyphs, g => Assert.NotEqual(0, g.GlyphId));
-        }
-        // Korean breaks at spaces, not inside words.
-        Assert.Equal(ko.PlainText.Split(' '), ko.LineTexts.SelectMany(l => l.Split(' ')));
+        Assert.True(zh.Lines.Count > 1);
+        Assert.All(zh.Lines, l => Assert.True(l.Width <= 300.01f));
+        Assert.All(zh.Glyphs, g => Assert.NotEqual(0, g.GlyphId));
+        Assert.All(zh.LineTexts.Skip(1), l => Assert.DoesNotContain(l[0], "，。"));
+    }
+
+    [Theory]
+    // The longest word is about 215 wide; narrower lines would have to cut it.
+    [InlineData(240f)]
+    [InlineData(270f)]
+    [InlineData(300f)]
+    [InlineData(360f)]
+    [InlineData(420f)]
+    public void Korean_breaks_at_spaces_and_keeps_words_whole(float width)
+    {
+        const string text = "내일 아침 부두에서 Tom을 만나요. 오래된 라디오 3개를 꼭 가져오세요.";
+
+        var ko = TextSystem.Layout(text, TestFonts.Style(FontFallbacks.NotoSans, 40, "ko"), width, 0);
+
+        Assert.True(ko.Lines.Count > 1);
+        Assert.All(ko.Lines, l => Assert.True(l.Width <= width + 0.01f));
+        Assert.All(ko.Glyphs, g => Assert.NotEqual(0, g.GlyphId));
+        Assert.Equal(text.Split(' '), ko.LineTexts.SelectMany(l => l.Split(' ')));
     }
 
     [Fact]
