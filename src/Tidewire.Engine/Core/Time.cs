@@ -16,6 +16,9 @@ public static class Time
 
     public static double unscaledTime { get; private set; }
 
+    /// <summary>Unscaled seconds since the run started, on the frame clock (the headless clock in tests).</summary>
+    public static float realtimeSinceStartup => (float)unscaledTime;
+
     public static int frameCount { get; private set; }
 
     public static float timeScale { get; set; } = 1f;

@@ -83,8 +83,11 @@ public sealed class GameHarness : IDisposable
     /// <summary>The screen point (top-left origin) at the centre of a node.</summary>
     public Vector2 ScreenCenter(Node node) => DrawList.ToScreen(node.WorldRect.Center);
 
-    /// <summary>Taps the centre of an active node: down on one frame, up on the next.</summary>
-    public void Tap(string nameOrPath)
+    /// <summary>
+    /// Taps the centre of an active node: down on one frame, up on the next. Returns
+    /// whether the press landed on that node or inside it (false: something covered it).
+    /// </summary>
+    public bool Tap(string nameOrPath)
     {
         var node = Find(nameOrPath);
         if (!node.ActiveInHierarchy)
@@ -92,7 +95,64 @@ public sealed class GameHarness : IDisposable
             throw new InvalidOperationException($"'{nameOrPath}' is not active, so it cannot be tapped");
         }
         EngineLoop.Layout();
-        TapAt(ScreenCenter(node));
+        var center = node.WorldRect.Center;
+        var hit = EventSystem.Raycast(center);
+        TapAt(DrawList.ToScreen(center));
+        return hit is not null && (hit == node || hit.IsChildOf(node));
+    }
+
+    /// <summary>Steps until the node exists and is active; false when the time runs out first.</summary>
+    public bool RunUntilActive(string nameOrPath, float timeoutSeconds = 60f) =>
+        RunUntil(() => SceneManager.FindNode(nameOrPath) is { ActiveInHierarchy: true }, timeoutSeconds);
+
+    /// <summary>Whether the node exists and is active in the hierarchy.</summary>
+    public bool IsActive(string nameOrPath) => SceneManager.FindNode(nameOrPath) is { ActiveInHierarchy: true };
+
+    /// <summary>Tells the game the app went to the background (true) or came back (false), then steps a frame.</summary>
+    public void Pause(bool paused)
+    {
+        EngineLoop.NotifyPause(paused);
+        Step();
+    }
+
+    /// <summary>Tells the game the app is closing.</summary>
+    public void Quit() => EngineLoop.NotifyQuit();
+
+    /// <summary>The active tree as indented lines with each node's components and texts: for failure messages.</summary>
+    public string DescribeTree(bool includeInactive = false)
+    {
+        var text = new System.Text.StringBuilder();
+        foreach (var root in SceneManager.RootNodes)
+        {
+            Describe(root, 0);
+        }
+        return text.ToString();
+
+        void Describe(Node node, int depth)
+        {
+            if (!includeInactive && !node.ActiveInHierarchy)
+            {
+                return;
+            }
+            text.Append(' ', depth * 2).Append(node.Name);
+            if (!node.ActiveSelf)
+            {
+                text.Append(" (inactive)");
+            }
+            if (node.Components.Count > 0)
+            {
+                text.Append(" [").Append(string.Join(", ", node.Components.Select(c => c.GetType().Name))).Append(']');
+            }
+            if (node.GetComponent<ITextSource>() is { } source)
+            {
+                text.Append(" \"").Append(source.Text).Append('"');
+            }
+            text.AppendLine();
+            foreach (var child in node.Children)
+            {
+                Describe(child, depth + 1);
+            }
+        }
     }
 
     public void TapAt(Vector2 screenPoint)

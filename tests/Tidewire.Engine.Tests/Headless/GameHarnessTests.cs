@@ -47,14 +47,17 @@ public sealed class GameHarnessTests : IDisposable
         _game.BootScene(2);
         Assert.Equal("none", _game.ReadText("Canvas/Pad"));
 
-        _game.Tap("Canvas/Pad");
+        Assert.True(_game.Tap("Canvas/Pad"));
         _game.RunFor(0.9f);
         Assert.Equal("none", _game.ReadText("Text_Count"));
         _game.RunFor(0.2f);
         Assert.Equal("taps: 1", _game.ReadText("Text_Count"));
         Assert.True(_game.RunUntil(() => _game.ReadText("Text_Count") == "taps: 2", 1f) is false);
 
+        Assert.Contains("    Text_Count [Label] \"taps: 1\"", _game.DescribeTree(), StringComparison.Ordinal);
+
         _game.Find("Pad").SetActive(false);
+        Assert.False(_game.IsActive("Pad"));
         Assert.Throws<InvalidOperationException>(() => _game.Tap("Pad"));
         Assert.Throws<InvalidOperationException>(() => _game.Find("Nope"));
         Assert.Equal(60, GameHarness.FramesFor(1f));
