@@ -76,6 +76,15 @@ public class ArabicShaperTests
     }
 
     [Fact]
+    public void A_colour_across_the_separator_is_closed_and_reopened_in_each_part()
+    {
+        var display = ArabicShaper.Fix("<color=red>نعم/لا</color>", '/');
+
+        // (A closing tag holds a "/" too: whoever splits choices must skip tags.)
+        Assert.Equal("<color=red>" + ArabicShaper.Fix("نعم") + "</color>/<color=red>" + ArabicShaper.Fix("لا") + "</color>", display);
+    }
+
+    [Fact]
     public void A_colour_inside_a_word_keeps_the_word_joined()
     {
         var plain = ArabicShaper.Fix("ببب");
