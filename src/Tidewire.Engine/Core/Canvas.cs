@@ -18,14 +18,14 @@ public sealed class Canvas : Component
 
     protected override void OnEnable() => Refresh();
 
-    protected override void OnDisable() => Node.ScreenRootScale = null;
+    protected override void OnDisable() => ReleaseScreen();
 
     /// <summary>Re-reads the screen size and scaler; cheap when nothing changed.</summary>
     internal void Refresh()
     {
         if (!IsRootCanvas)
         {
-            Node.ScreenRootScale = null;
+            ReleaseScreen();
             return;
         }
         var scale = GetComponent<CanvasScaler>() is { IsActiveAndEnabled: true } scaler ? scaler.ComputeScale() : 1f;
@@ -36,6 +36,17 @@ public sealed class Canvas : Component
             ScaleFactor = scale;
             Node.ScreenRootScale = scale;
             Node.MarkLayoutDirty();
+        }
+    }
+
+    // A canvas that stops being a root lays out against its parent again.
+    private void ReleaseScreen()
+    {
+        if (Node.ScreenRootScale is not null)
+        {
+            Node.ScreenRootScale = null;
+            Node.MarkLayoutDirty();
+            _screenW = 0;
         }
     }
 

@@ -103,5 +103,21 @@ public sealed class LayoutTests : IDisposable
         Assert.Equal(new Rect(0, 0, 2160, 1920), Round(full.WorldRect));
     }
 
+    [Fact]
+    public void ACanvasCoversTheScreenOnlyWhileNoCanvasIsAboveIt()
+    {
+        var outer = new Node("Outer");
+        outer.AddComponent<Canvas>();
+        var inner = new Node("Inner") { Pivot = Vector2.Zero, SizeDelta = new Vector2(10, 10) };
+        inner.AddComponent<Canvas>();
+        EngineState.Step();
+        Assert.Equal(new Rect(0, 0, 1080, 1920), inner.WorldRect);
+
+        inner.SetParent(outer);
+        EngineState.Step();
+        Assert.False(inner.GetComponent<Canvas>()!.IsRootCanvas);
+        Assert.Equal(new Rect(540, 960, 10, 10), inner.WorldRect);
+    }
+
     private static Rect Round(Rect r) => new(MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }
