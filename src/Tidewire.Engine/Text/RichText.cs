@@ -103,6 +103,33 @@ public sealed class RichText
         return true;
     }
 
+    /// <summary>
+    /// Splits at <paramref name="separator"/> outside colour tags, so the "/" of a
+    /// closing "&lt;/color&gt;" does not cut a choice text in two.
+    /// </summary>
+    public static string[] Split(string text, char separator)
+    {
+        var parts = new List<string>();
+        var start = 0;
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (text[i] == '<' && TryReadTag(text, i, out var length, out _, out _))
+            {
+                i += length;
+                continue;
+            }
+            if (text[i] == separator)
+            {
+                parts.Add(text[start..i]);
+                start = i + 1;
+            }
+            i++;
+        }
+        parts.Add(text[start..]);
+        return parts.ToArray();
+    }
+
     /// <summary>The colour of plain character <paramref name="index"/>, or null when untagged.</summary>
     public TextColor? ColorAt(int index)
     {

@@ -51,6 +51,17 @@ public class RichTextTests
         Assert.All(layout.Glyphs.Where(g => g.Cluster > 3), g => Assert.Equal((Green, true), (g.Color, g.HasTagColor)));
     }
 
+    [Theory]
+    [InlineData("yes/no", new[] { "yes", "no" })]
+    [InlineData("<color=red>yes</color>/no", new[] { "<color=red>yes</color>", "no" })]
+    [InlineData("a/b/c", new[] { "a", "b", "c" })]
+    [InlineData("none", new[] { "none" })]
+    [InlineData("x</color>/y", new[] { "x</color>", "y" })]
+    public void Splitting_skips_the_slash_of_closing_tags(string text, string[] parts)
+    {
+        Assert.Equal(parts, RichText.Split(text, '/'));
+    }
+
     [Fact]
     public void Rich_text_off_shows_tags_literally()
     {
