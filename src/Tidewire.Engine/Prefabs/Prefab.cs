@@ -18,7 +18,7 @@ public sealed class Prefab
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    internal Prefab(string name, PrefabSpec root, IReadOnlyList<string> parseProblems)
+    internal Prefab(string name, NodeTemplate root, IReadOnlyList<string> parseProblems)
     {
         Name = name;
         Root = root;
@@ -28,7 +28,7 @@ public sealed class Prefab
     /// <summary>The resource name ("Prefabs/UIViewController/UICanvas_History").</summary>
     public string Name { get; }
 
-    internal PrefabSpec Root { get; }
+    internal NodeTemplate Root { get; }
 
     internal IReadOnlyList<string> ParseProblems { get; }
 
@@ -37,8 +37,8 @@ public sealed class Prefab
     {
         using var document = JsonDocument.Parse(json, JsonOptions);
         var problems = new List<string>();
-        var spec = PrefabSpec.Parse(document.RootElement, name, problems);
-        return new Prefab(name, spec, problems);
+        var template = NodeTemplate.Parse(document.RootElement, name, problems);
+        return new Prefab(name, template, problems);
     }
 
     /// <summary>Builds the prefab by resource name under <paramref name="parent"/> (null: a scene root). Null when it cannot be loaded.</summary>

@@ -40,25 +40,25 @@ internal sealed class PrefabBuilder(List<string> problems)
         }
     }
 
-    private Node BuildNode(PrefabSpec spec, Node? parent, Scope scope, string where)
+    private Node BuildNode(NodeTemplate template, Node? parent, Scope scope, string where)
     {
         Node node;
-        if (spec.PrefabRef is { } reference)
+        if (template.PrefabRef is { } reference)
         {
-            node = BuildNested(reference, parent, where) ?? new Node(spec.Name ?? reference, parent);
+            node = BuildNested(reference, parent, where) ?? new Node(template.Name ?? reference, parent);
         }
         else
         {
-            node = new Node(spec.Name ?? "Node", parent);
+            node = new Node(template.Name ?? "Node", parent);
         }
         scope.Root ??= node;
-        ApplyNodeValues(node, spec);
-        var nodeWhere = spec.PrefabRef is null ? where : $"{where} (in {spec.PrefabRef})";
-        foreach (var componentSpec in spec.Components)
+        ApplyNodeValues(node, template);
+        var nodeWhere = template.PrefabRef is null ? where : $"{where} (in {template.PrefabRef})";
+        foreach (var componentTemplate in template.Components)
         {
-            AddComponent(node, componentSpec, scope, nodeWhere, reuseExisting: spec.PrefabRef is not null);
+            AddComponent(node, componentTemplate, scope, nodeWhere, reuseExisting: template.PrefabRef is not null);
         }
-        foreach (var child in spec.Children)
+        foreach (var child in template.Children)
         {
             BuildNode(child, node, scope, $"{where}/{child.Name ?? "Node"}");
         }
@@ -82,49 +82,49 @@ internal sealed class PrefabBuilder(List<string> problems)
         return BuildInstance(nested, parent, $"{where} -> {reference}");
     }
 
-    private static void ApplyNodeValues(Node node, PrefabSpec spec)
+    private static void ApplyNodeValues(Node node, NodeTemplate template)
     {
-        if (spec.Name is { } name)
+        if (template.Name is { } name)
         {
             node.Name = name;
         }
-        if (spec.AnchorMin is { } anchorMin)
+        if (template.AnchorMin is { } anchorMin)
         {
             node.AnchorMin = anchorMin;
         }
-        if (spec.AnchorMax is { } anchorMax)
+        if (template.AnchorMax is { } anchorMax)
         {
             node.AnchorMax = anchorMax;
         }
-        if (spec.Pivot is { } pivot)
+        if (template.Pivot is { } pivot)
         {
             node.Pivot = pivot;
         }
-        if (spec.AnchoredPosition is { } position)
+        if (template.AnchoredPosition is { } position)
         {
             node.AnchoredPosition = position;
         }
-        if (spec.SizeDelta is { } size)
+        if (template.SizeDelta is { } size)
         {
             node.SizeDelta = size;
         }
-        if (spec.LocalScale is { } scale)
+        if (template.LocalScale is { } scale)
         {
             node.LocalScale = scale;
         }
-        if (spec.Active is { } active)
+        if (template.Active is { } active)
         {
             node.SetActive(active);
         }
-        if (spec.Persistent)
+        if (template.Persistent)
         {
             node.DontDestroyOnLoad();
         }
     }
 
-    private void AddComponent(Node node, ComponentSpec spec, Scope scope, string where, bool reuseExisting)
+    private void AddComponent(Node node, ComponentTemplate template, Scope scope, string where, bool reuseExisting)
     {
-        var type = ComponentTypes.Resolve(spec.TypeName, out var error);
+        var type = ComponentTypes.Resolve(template.TypeName, out var error);
         if (type is null)
         {
             problems.Add($"{where}: {error}");
@@ -140,20 +140,20 @@ internal sealed class PrefabBuilder(List<string> problems)
             }
             catch (Exception exception)
             {
-                problems.Add($"{where}: {spec.TypeName} could not be created: {exception.GetBaseException().Message}");
+                problems.Add($"{where}: {template.TypeName} could not be created: {exception.GetBaseException().Message}");
                 return;
             }
         }
-        if (spec.Enabled is { } enabled)
+        if (template.Enabled is { } enabled)
         {
             component.Enabled = enabled;
         }
-        _pending.Add(new PendingComponent(component, spec, scope, $"{where}:{spec.TypeName}"));
+        _pending.Add(new PendingComponent(component, template, scope, $"{where}:{template.TypeName}"));
     }
 
     private void ApplyProperties(PendingComponent item)
     {
-        foreach (var (name, value) in item.Spec.Properties)
+        foreach (var (name, value) in item.Template.Properties)
         {
             try
             {
@@ -232,7 +232,7 @@ internal sealed class PrefabBuilder(List<string> problems)
         public Node? Root;
     }
 
-    private sealed record PendingComponent(Component Component, ComponentSpec Spec, Scope Scope, string Where)
+    private sealed record PendingComponent(Component Component, ComponentTemplate Template, Scope Scope, string Where)
     {
         public HashSet<string> Set { get; } = [];
     }
