@@ -1,4 +1,3 @@
-using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Text;
 
 namespace Tidewire.Engine.Tests.Text;
@@ -7,21 +6,15 @@ namespace Tidewire.Engine.Tests.Text;
 [Collection("GameState")]
 public sealed class TextDiagnosticsTests : IDisposable
 {
-    private readonly Action<LogLevel, string>? _previous = Log.Sink;
-    private readonly List<(LogLevel Level, string Line)> _lines = new();
+    private readonly List<string> _lines;
 
     public TextDiagnosticsTests()
     {
-        Log.Sink = (level, line) =>
-        {
-            lock (_lines)
-            {
-                _lines.Add((level, line));
-            }
-        };
+        EngineState.Reset();
+        _lines = EngineState.CaptureLog();
     }
 
-    public void Dispose() => Log.Sink = _previous;
+    public void Dispose() => EngineState.Reset();
 
     [Fact]
     public void The_text_source_call_logs_the_stored_and_the_fixed_text()
@@ -29,7 +22,7 @@ public sealed class TextDiagnosticsTests : IDisposable
         var result = ArabicShaper.GetDisplayText("نعم/لا");
 
         Assert.Equal(ArabicShaper.Fix("نعم/لا", '/'), result);
-        Assert.Equal([(LogLevel.Info, "Ori:نعم/لا"), (LogLevel.Info, "Fix:" + result)], _lines);
+        Assert.Equal(["Info: Ori:نعم/لا", "Info: Fix:" + result], _lines);
     }
 
     [Fact]
@@ -43,8 +36,8 @@ public sealed class TextDiagnosticsTests : IDisposable
         TextSystem.ClearCache();
         TextSystem.Layout(text, style, 1000, 0);
 
-        var warning = Assert.Single(_lines, l => l.Line.Contains("U+10000"));
-        Assert.Equal(LogLevel.Warning, warning.Level);
+        var warning = Assert.Single(_lines, l => l.Contains("U+10000"));
+        Assert.StartsWith("Warning: ", warning);
         Assert.Contains(first.Glyphs, g => g.GlyphId == 0);
         Assert.True(first.PreferredWidth > TextSystem.PreferredWidth("a  b", style));
     }
@@ -56,7 +49,7 @@ public sealed class TextDiagnosticsTests : IDisposable
 
         Assert.Null(library.Load("Fonts/NoSuchFont"));
         Assert.Null(library.Load("../../etc/passwd"));
-        Assert.Contains(_lines, l => l.Level == LogLevel.Warning && l.Line == "Font not found: Fonts/NoSuchFont");
+        Assert.Contains("Warning: Font not found: Fonts/NoSuchFont", _lines);
     }
 
     [Fact]
@@ -68,7 +61,7 @@ public sealed class TextDiagnosticsTests : IDisposable
         };
 
         Assert.Null(library.Load("Fonts/Broken"));
-        Assert.Contains(_lines, l => l.Level == LogLevel.Error && l.Line.StartsWith("Font could not be read: Fonts/Broken"));
+        Assert.Contains(_lines, l => l.StartsWith("Error: Font could not be read: Fonts/Broken"));
         Assert.Equal(FontFallbacks.NotoSans, library.ChainFor("Fonts/Broken", "en")!.Primary.Name);
     }
 
