@@ -14,6 +14,9 @@ namespace Tidewire.Engine.Widgets;
 /// </summary>
 public sealed class ListView : Component
 {
+    // Hidden cells kept per template at least, whatever the view shows.
+    private const int MinimumPool = 8;
+
     private readonly ListLayout _layout = new();
     private readonly Dictionary<int, ListCellView> _active = [];
     private readonly List<int> _leaving = [];
@@ -82,6 +85,9 @@ public sealed class ListView : Component
     /// <summary>How many cells have been copied from templates so far (pooled ones included).</summary>
     public int CreatedCellCount { get; private set; }
 
+    /// <summary>Hidden cells waiting in the pools for reuse.</summary>
+    public int PooledCellCount => _pools.Values.Sum(p => p.Count);
+
     /// <summary>Sets the screen that supplies the entries, or none. The cells shown stay until the next reload.</summary>
     public void SetDataSource(IListViewDataSource? dataSource)
     {
@@ -122,6 +128,7 @@ public sealed class ListView : Component
             _reloading = false;
         }
         RefreshVisibleCells();
+        TrimPools();
     }
 
     /// <summary>
@@ -263,6 +270,27 @@ public sealed class ListView : Component
         if (!node.ActiveSelf)
         {
             node.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// Drops hidden cells beyond what scrolling can use. A measuring reload (the list
+    /// made very tall) fills a cell for every entry; keeping them all would make every
+    /// later frame walk thousands of hidden nodes.
+    /// </summary>
+    private void TrimPools()
+    {
+        var keep = Math.Max(MinimumPool, _active.Count * 2);
+        foreach (var pool in _pools.Values)
+        {
+            while (pool.Count > keep)
+            {
+                var cell = pool.Pop();
+                if (!cell.Node.IsDestroyed)
+                {
+                    cell.Node.Destroy();
+                }
+            }
         }
     }
 
