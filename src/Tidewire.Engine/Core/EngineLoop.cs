@@ -243,6 +243,7 @@ public static class EngineLoop
         Time.Reset();
         Screen.Reset();
         Application.Reset();
+        SystemInfo.Reset();
         Audio.AudioSystem.Reset();
         Resources.Resources.Reset();
     }
