@@ -10,7 +10,7 @@ namespace Tidewire.Engine.Widgets;
 /// scrollable length and asks for the cells in view. A size that changes after
 /// its cell was filled (a chat cell measures its text) takes effect at the next
 /// reload. It scrolls through a <see cref="ScrollRect"/> on its own node (made when
-/// missing) whose viewport is the list's own rect.
+/// missing) whose viewport is the list's own rect, which clips the cells.
 /// </summary>
 public sealed class ListView : Component
 {
@@ -231,7 +231,7 @@ public sealed class ListView : Component
     {
         if (_scrollRect is not null)
         {
-            _scrollRect.ValueChanged -= OnScrolled;
+            _scrollRect.onValueChanged.RemoveListener(OnScrolled);
         }
     }
 
@@ -337,7 +337,12 @@ public sealed class ListView : Component
                 _scrollRect = Node.AddComponent<ScrollRect>();
                 _scrollRect.Horizontal = false;
             }
-            _scrollRect.ValueChanged += OnScrolled;
+            _scrollRect.onValueChanged.AddListener(OnScrolled);
+            // Drags must land somewhere between the cells too.
+            if (_scrollRect.ViewNode.GetComponent<Input.IRaycastTarget>() is null)
+            {
+                _scrollRect.ViewNode.AddComponent<Image>().Color = Color.Clear;
+            }
         }
         if (_scrollRect.Content is { IsDestroyed: false } content)
         {

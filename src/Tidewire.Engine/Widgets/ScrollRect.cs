@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Input;
+using Tidewire.Engine.Rendering;
 
 namespace Tidewire.Engine.Widgets;
 
@@ -8,9 +9,11 @@ namespace Tidewire.Engine.Widgets;
 /// A scroll area: a content rect moved inside a viewport (the node itself unless
 /// set) by dragging and the wheel, with inertia after a drag and clamping at the
 /// edges. Normalised positions follow the usual convention: vertical 1 is the
-/// top and 0 the bottom, horizontal 0 is the left and 1 the right.
+/// top and 0 the bottom, horizontal 0 is the left and 1 the right. When it is its
+/// own viewport it clips the content to its rect (a separate viewport node takes a
+/// <see cref="RectMask"/> for that).
 /// </summary>
-public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IClipper
 {
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
@@ -43,7 +46,12 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     public bool IsDragging { get; private set; }
 
     /// <summary>Raised with the normalised position whenever the content moves.</summary>
-    public event Action<Vector2>? ValueChanged;
+    public WidgetEvent<Vector2> onValueChanged { get; set; } = new();
+
+    /// <summary>Clip the content to the scroll area's rect when the scroll area is its own viewport.</summary>
+    public bool ClipContent { get; set; } = true;
+
+    bool IClipper.ClipsChildren => ClipContent && Viewport is null;
 
     public Node ViewNode => Viewport ?? Node;
 
@@ -300,7 +308,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         _hasLastPosition = true;
         _lastPosition = position;
-        ValueChanged?.Invoke(NormalizedPosition);
+        onValueChanged.Invoke(NormalizedPosition);
     }
 
     /// <summary>The viewport's rect and the content's bounds, both in the viewport's local space.</summary>

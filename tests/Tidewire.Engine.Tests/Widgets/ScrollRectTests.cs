@@ -91,7 +91,7 @@ public sealed class ScrollRectTests : IDisposable
     public void Normalised_positions_read_back_what_was_set_and_report_moves()
     {
         var reported = new List<Vector2>();
-        _scroll.ValueChanged += reported.Add;
+        _scroll.onValueChanged.AddListener(reported.Add);
 
         _scroll.VerticalNormalizedPosition = 0.25f;
         Assert.Equal(1500f, Offset, 1);
