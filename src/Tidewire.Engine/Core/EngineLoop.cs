@@ -38,6 +38,7 @@ public static class EngineLoop
         {
             deltaSeconds = 0f;
         }
+        deltaSeconds = MathF.Min(deltaSeconds, Time.maximumDeltaTime);
         Time.Advance(deltaSeconds);
         FileFetch.Pump();
         SceneManager.ProcessPendingLoad();

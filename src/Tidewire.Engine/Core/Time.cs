@@ -23,6 +23,9 @@ public static class Time
 
     public static float timeScale { get; set; } = 1f;
 
+    /// <summary>The longest frame the clock accepts; a stall (a dragged window, a debugger) counts as this much.</summary>
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+
     internal static void Advance(float unscaledDelta)
     {
         unscaledDeltaTime = unscaledDelta;
@@ -40,5 +43,6 @@ public static class Time
         unscaledTime = 0;
         frameCount = 0;
         timeScale = 1f;
+        maximumDeltaTime = 1f / 3f;
     }
 }

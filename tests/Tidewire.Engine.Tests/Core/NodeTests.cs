@@ -162,4 +162,16 @@ public sealed class NodeTests : IDisposable
     {
         protected override void Update() => throw new InvalidOperationException("boom");
     }
+
+    [Theory]
+    [InlineData(0.5f, 1f / 3f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    [InlineData(0.02f, 0.02f)]
+    public void TheClockTakesOnlySaneFrameTimes(float given, float expected)
+    {
+        EngineLoop.Step(given);
+        Assert.Equal(expected, Time.deltaTime, 5);
+        Assert.Equal(1, Time.frameCount);
+    }
 }
