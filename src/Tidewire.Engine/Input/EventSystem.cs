@@ -127,6 +127,10 @@ public static class EventSystem
         var downNode = FindHandler<IPointerDownHandler>(hit);
         data.PointerPress = downNode ?? FindHandler<IPointerClickHandler>(hit);
         data.PointerDrag = FindHandler<IDragHandler>(hit);
+        if (data.PointerDrag is { } dragNode)
+        {
+            Send<IInitializePotentialDragHandler>(dragNode, h => h.OnInitializePotentialDrag(data));
+        }
         if (downNode is not null)
         {
             Send<IPointerDownHandler>(downNode, h => h.OnPointerDown(data));

@@ -21,9 +21,11 @@ public sealed class Target : Component, IRaycastTarget, IPointerDownHandler, IPo
     public void OnPointerClick(PointerEventData eventData) => Log.Add($"{Name}.click");
 }
 
-public sealed class Dragger : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class Dragger : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public Vector2 Moved;
+
+    public void OnInitializePotentialDrag(PointerEventData eventData) => Target.Log.Add($"{Name}.potential");
 
     public void OnBeginDrag(PointerEventData eventData) => Target.Log.Add($"{Name}.begin");
 
@@ -126,7 +128,7 @@ public sealed class EventSystemTests : IDisposable
         var dragger = list.AddComponent<Dragger>();
         Target.Log.Clear();
         _game.Drag(new Vector2(100, 100), new Vector2(100, 160), frames: 6);
-        Assert.Equal(["Cell.down", "List.begin", "Cell.up", "List.end"], Target.Log);
+        Assert.Equal(["List.potential", "Cell.down", "List.begin", "Cell.up", "List.end"], Target.Log);
         Assert.Equal(new Vector2(0, -60), dragger.Moved);
 
         Target.Log.Clear();
