@@ -6,7 +6,7 @@ namespace Tidewire.Engine.Widgets;
 /// The tints a selectable widget puts on its target graphic per state. The tint
 /// multiplies the graphic's own colour, so white leaves it as authored.
 /// </summary>
-public sealed class ColorBlock
+public sealed class ColorBlock : IDeepCopy
 {
     public Color NormalColor { get; set; } = Color.White;
 
@@ -23,6 +23,11 @@ public sealed class ColorBlock
 
     /// <summary>Seconds a change of state takes to blend to the new tint; 0 switches at once.</summary>
     public float FadeDuration { get; set; } = 0.1f;
+
+    /// <summary>A copy, so two widgets never share one block.</summary>
+    public ColorBlock Clone() => (ColorBlock)MemberwiseClone();
+
+    object IDeepCopy.CopyWith(Func<object?, object?> remap) => Clone();
 
     public Color For(SelectionState state)
     {
