@@ -118,6 +118,15 @@ public sealed class GameHarness : IDisposable
     /// <summary>Tells the game the app is closing.</summary>
     public void Quit() => EngineLoop.NotifyQuit();
 
+    /// <summary>Paints the last frame's draw list (at <paramref name="scale"/> of the screen) into a PNG file.</summary>
+    public SoftwareRenderer Snapshot(string pngPath, float scale = 0.5f)
+    {
+        var renderer = new SoftwareRenderer();
+        var pixels = renderer.Render(DrawList, scale);
+        PngWriter.Save(pngPath, pixels, renderer.Width, renderer.Height);
+        return renderer;
+    }
+
     /// <summary>The active tree as indented lines with each node's components and texts: for failure messages.</summary>
     public string DescribeTree(bool includeInactive = false)
     {
