@@ -63,6 +63,13 @@ public sealed class Text : Graphic, ITextSource
         set => SetStyle(ref _font, value);
     }
 
+    /// <summary>The font by resource path ("Fonts/NotoSansThai-Bold"); a path that does not load keeps the default font.</summary>
+    public string? FontResource
+    {
+        get => _font?.Name;
+        set => Font = string.IsNullOrWhiteSpace(value) ? null : Resources.Resources.Load<FontAsset>(value);
+    }
+
     /// <summary>Em size in layout units.</summary>
     public float FontSize
     {
