@@ -52,6 +52,13 @@ public static class EngineLoop
         try
         {
             TweenEngine.Update(Time.deltaTime);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+        try
+        {
             // Sound runs in real time: the silent backend's clock ends non-looping clips.
             Audio.AudioSystem.Update(Time.unscaledDeltaTime);
         }

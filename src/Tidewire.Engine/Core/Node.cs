@@ -180,6 +180,8 @@ public sealed partial class Node
         else
         {
             parent._children.Add(this);
+            // Under another node it belongs to that node's tree (and scene) now.
+            _persistent = false;
         }
         MarkLayoutDirty();
         UpdateActiveInHierarchy(parent?.ActiveInHierarchy ?? true);
