@@ -160,7 +160,7 @@ def render_music(name, cfg):
     if "thunder" in lay:
         for b in range(0, bars, 4):
             thunder(buf, b * bar + bar * 1.3, lay["thunder"], rng, wrap=True)
-    return S.normalise(buf, MUSIC_RMS)
+    return buf
 
 
 def make_motif(rng, density):
@@ -215,8 +215,7 @@ def render_death():
         S.pluck(buf, 0.8 + k * 1.2, S.midi(n), 0.3 * (1 - k * 0.08), 0.9, wrap=False)
     S.bell(buf, 10.5, S.midi(45), 0.3, 2.0, wrap=False)
     S.mix_into(buf, S.envelope(S.sea(16, rng, 4.0), [(0, 0), (2, 1), (12, 0.6), (15.5, 0)]), 0, 0.15, False)
-    buf = S.envelope(buf, [(0, 1), (13, 1), (15.8, 0)])
-    return S.normalise(buf, MUSIC_RMS)
+    return S.envelope(buf, [(0, 1), (13, 1), (15.8, 0)])
 
 
 # ---- effects ----------------------------------------------------------------
@@ -397,10 +396,15 @@ EFFECTS = {
 
 
 def build(name):
+    stereo = None
     if name in MUSIC:
-        x = render_music(name, MUSIC[name])
+        # music gets a room around it; the loop's own tail wraps into its start
+        l, r = S.reverb_stereo(render_music(name, MUSIC[name]), 0.4, circular=True)
+        stereo = S.normalise_stereo(l, r, MUSIC_RMS)
     elif name == "bgm_08.death":
-        x = render_death()
+        l, r = S.reverb_stereo(render_death(), 0.5, circular=False)
+        l, r = (S.envelope(c, [(0, 1), (15.2, 1), (16, 0)]) for c in (l, r))
+        stereo = S.normalise_stereo(l, r, MUSIC_RMS)
     else:
         x = EFFECTS[name](S.seeded(name))
         x = S.fade_edges(S.normalise(x, EFFECT_RMS, 0.9))
@@ -408,7 +412,11 @@ def build(name):
     fd, wav = tempfile.mkstemp(suffix=".wav")
     os.close(fd)
     try:
-        S.write_wav(wav, x)
+        if stereo:
+            S.write_wav_stereo(wav, *stereo)
+            x = stereo[0]
+        else:
+            S.write_wav(wav, x)
         out = os.path.join(OUT, name + ".ogg")
         subprocess.run(["oggenc", "-Q", "-q", "3", "-o", out, wav], check=True)
     finally:

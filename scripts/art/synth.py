@@ -222,3 +222,78 @@ def write_wav(path, x):
 
 def seeded(name):
     return random.Random(sum(ord(c) * (i + 1) for i, c in enumerate(name)))
+
+
+def _reverb_channel(x, combs, allpasses, feedback=0.84, damp=0.25):
+    n = len(x)
+    out = [0.0] * n
+    cbufs = [[0.0] * d for d in combs]
+    cidx = [0] * len(combs)
+    cstore = [0.0] * len(combs)
+    abufs = [[0.0] * d for d in allpasses]
+    aidx = [0] * len(allpasses)
+    nd = 1 - damp
+    for i in range(n):
+        v = x[i]
+        acc = 0.0
+        for c in range(len(combs)):
+            b = cbufs[c]
+            j = cidx[c]
+            o = b[j]
+            cstore[c] = o * nd + cstore[c] * damp
+            b[j] = v + cstore[c] * feedback
+            cidx[c] = j + 1 if j + 1 < len(b) else 0
+            acc += o
+        for a in range(len(allpasses)):
+            b = abufs[a]
+            j = aidx[a]
+            o = b[j]
+            b[j] = acc + o * 0.5
+            acc = o - acc
+            aidx[a] = j + 1 if j + 1 < len(b) else 0
+        out[i] = acc
+    return out
+
+
+def reverb_stereo(x, wet=0.3, circular=True, warm=3.0):
+    """A small Freeverb-style room, one decorrelated tail per channel.
+
+    circular: the tail of the end is fed in first, so a loop keeps its reverb
+    across the seam."""
+    w = int(warm * RATE)
+    src = (x[-w:] if circular else [0.0] * w) + x
+    left = _reverb_channel(src, [1557, 1617, 1491, 1422], [556, 441])[w:]
+    right = _reverb_channel(src, [1580, 1640, 1514, 1445], [579, 464])[w:]
+    # each tail is levelled to the dry signal, so the room never swamps the
+    # notes and both channels sit at the same loudness
+    ref = _rms(x)
+    gl = ref / (_rms(left) or 1.0)
+    gr = ref / (_rms(right) or 1.0)
+    left = [v * gl for v in left]
+    right = [v * gr for v in right]
+    dry = 1 - wet * 0.5
+    return ([a * dry + b * wet for a, b in zip(x, left)],
+            [a * dry + b * wet for a, b in zip(x, right)])
+
+
+def _rms(x):
+    return math.sqrt(sum(v * v for v in x) / max(1, len(x)))
+
+
+def normalise_stereo(l, r, rms_target, peak=0.95):
+    rms = math.sqrt((sum(v * v for v in l) + sum(v * v for v in r)) / max(1, 2 * len(l))) or 1.0
+    g = rms_target / rms
+    return soft_limit([v * g for v in l], peak), soft_limit([v * g for v in r], peak)
+
+
+def write_wav_stereo(path, l, r):
+    import struct
+    import wave
+    with wave.open(path, "wb") as w:
+        w.setnchannels(2)
+        w.setsampwidth(2)
+        w.setframerate(RATE)
+        frames = bytearray()
+        for a, b in zip(l, r):
+            frames += struct.pack("<hh", max(-32767, min(32767, int(a * 32767))), max(-32767, min(32767, int(b * 32767))))
+        w.writeframes(bytes(frames))
