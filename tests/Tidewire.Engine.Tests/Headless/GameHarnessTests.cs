@@ -11,9 +11,9 @@ using Tidewire.Engine.Tests.Prefabs;
 namespace Tidewire.Engine.Tests.Headless;
 
 /// <summary>Counts taps into its label after a delay, as a small screen would.</summary>
-public sealed class Counter : Component, IPointerClickHandler
+public sealed class TapCounter : Component, IPointerClickHandler
 {
-    public Label Text_Count = null!;
+    public StubLabel Text_Count = null!;
     private int _taps;
 
     public void OnPointerClick(PointerEventData eventData) => StartCoroutine(Later());
@@ -41,8 +41,8 @@ public sealed class GameHarnessTests : IDisposable
             { "name": "Scene2", "children": [ {
                 "name": "Canvas", "components": [ { "type": "Canvas" } ],
                 "children": [ { "name": "Pad", "anchors": [0, 0, 1, 0.5], "size": [0, 0],
-                                "components": [ { "type": "Target" }, { "type": "Counter" } ],
-                                "children": [ { "name": "Text_Count", "components": [ { "type": "Label", "Text": "none" } ] } ] } ] } ] }
+                                "components": [ { "type": "StubTarget" }, { "type": "TapCounter" } ],
+                                "children": [ { "name": "Text_Count", "components": [ { "type": "StubLabel", "Text": "none" } ] } ] } ] } ] }
             """));
         _game.BootScene(2);
         Assert.Equal("none", _game.ReadText("Canvas/Pad"));
@@ -54,7 +54,7 @@ public sealed class GameHarnessTests : IDisposable
         Assert.Equal("taps: 1", _game.ReadText("Text_Count"));
         Assert.True(_game.RunUntil(() => _game.ReadText("Text_Count") == "taps: 2", 1f) is false);
 
-        Assert.Contains("    Text_Count [Label] \"taps: 1\"", _game.DescribeTree(), StringComparison.Ordinal);
+        Assert.Contains("    Text_Count [StubLabel] \"taps: 1\"", _game.DescribeTree(), StringComparison.Ordinal);
 
         _game.Find("Pad").SetActive(false);
         Assert.False(_game.IsActive("Pad"));

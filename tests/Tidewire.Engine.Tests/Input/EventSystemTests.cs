@@ -8,7 +8,7 @@ using EngineInput = Tidewire.Engine.Input.Input;
 namespace Tidewire.Engine.Tests.Input;
 
 /// <summary>A hit area that records what reaches it.</summary>
-public sealed class Target : Component, IRaycastTarget, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class StubTarget : Component, IRaycastTarget, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     public static readonly List<string> Log = [];
 
@@ -25,15 +25,15 @@ public sealed class Dragger : Component, IInitializePotentialDragHandler, IBegin
 {
     public Vector2 Moved;
 
-    public void OnInitializePotentialDrag(PointerEventData eventData) => Target.Log.Add($"{Name}.potential");
+    public void OnInitializePotentialDrag(PointerEventData eventData) => StubTarget.Log.Add($"{Name}.potential");
 
-    public void OnBeginDrag(PointerEventData eventData) => Target.Log.Add($"{Name}.begin");
+    public void OnBeginDrag(PointerEventData eventData) => StubTarget.Log.Add($"{Name}.begin");
 
     public void OnDrag(PointerEventData eventData) => Moved += eventData.Delta;
 
-    public void OnEndDrag(PointerEventData eventData) => Target.Log.Add($"{Name}.end");
+    public void OnEndDrag(PointerEventData eventData) => StubTarget.Log.Add($"{Name}.end");
 
-    public void OnScroll(PointerEventData eventData) => Target.Log.Add($"{Name}.scroll {eventData.ScrollDelta.Y}");
+    public void OnScroll(PointerEventData eventData) => StubTarget.Log.Add($"{Name}.scroll {eventData.ScrollDelta.Y}");
 }
 
 public sealed class Clip : Component, IClipper
@@ -46,7 +46,7 @@ public sealed class EventSystemTests : IDisposable
 {
     private readonly GameHarness _game = new();
 
-    public EventSystemTests() => Target.Log.Clear();
+    public EventSystemTests() => StubTarget.Log.Clear();
 
     public void Dispose() => _game.Dispose();
 
@@ -65,7 +65,7 @@ public sealed class EventSystemTests : IDisposable
             AnchorMin = new Vector2(0, 1), AnchorMax = new Vector2(0, 1), Pivot = new Vector2(0, 1),
             AnchoredPosition = new Vector2(x, -y), SizeDelta = new Vector2(w, h),
         };
-        node.AddComponent<Target>();
+        node.AddComponent<StubTarget>();
         return node;
     }
 
@@ -87,7 +87,7 @@ public sealed class EventSystemTests : IDisposable
             "Button.down", "Button.up", "Button.click",
             "Popup.down", "Popup.up", "Popup.click",
             "Full.down", "Full.up", "Full.click",
-        ], Target.Log);
+        ], StubTarget.Log);
     }
 
     [Fact]
@@ -96,12 +96,12 @@ public sealed class EventSystemTests : IDisposable
         var canvas = Canvas("C");
         var viewport = Area("Viewport", canvas, 0, 0, 500, 500);
         viewport.AddComponent<Clip>();
-        viewport.GetComponent<Target>()!.RaycastTarget = false;
+        viewport.GetComponent<StubTarget>()!.RaycastTarget = false;
         Area("Inside", viewport, 0, 0, 100, 100);
         Area("Outside", viewport, 0, 0, 100, 100).AnchoredPosition = new Vector2(600, 0); // beyond the clip
         var hidden = Area("Hidden", canvas, 0, 1000, 100, 100);
         hidden.SetActive(false);
-        Area("Muted", canvas, 0, 1200, 100, 100).GetComponent<Target>()!.RaycastTarget = false;
+        Area("Muted", canvas, 0, 1200, 100, 100).GetComponent<StubTarget>()!.RaycastTarget = false;
         _game.Step();
 
         Assert.Equal("Inside", EventSystem.Raycast(EngineInput.ScreenToWorld(new Vector2(50, 50)))?.Name);
@@ -115,7 +115,7 @@ public sealed class EventSystemTests : IDisposable
     {
         var canvas = Canvas("C");
         var list = Area("List", canvas, 0, 0, 1080, 1000);
-        list.GetComponent<Target>()!.RaycastTarget = false;
+        list.GetComponent<StubTarget>()!.RaycastTarget = false;
         Area("Cell", list, 0, 0, 1080, 200);
         _game.Step();
 
@@ -123,17 +123,17 @@ public sealed class EventSystemTests : IDisposable
         _game.Step();
         _game.Input.Pointer(PointerInputKind.Up, new Vector2(100, 1500));
         _game.Step();
-        Assert.Equal(["Cell.down", "Cell.up"], Target.Log);
+        Assert.Equal(["Cell.down", "Cell.up"], StubTarget.Log);
 
         var dragger = list.AddComponent<Dragger>();
-        Target.Log.Clear();
+        StubTarget.Log.Clear();
         _game.Drag(new Vector2(100, 100), new Vector2(100, 160), frames: 6);
-        Assert.Equal(["List.potential", "Cell.down", "List.begin", "Cell.up", "List.end"], Target.Log);
+        Assert.Equal(["List.potential", "Cell.down", "List.begin", "Cell.up", "List.end"], StubTarget.Log);
         Assert.Equal(new Vector2(0, -60), dragger.Moved);
 
-        Target.Log.Clear();
+        StubTarget.Log.Clear();
         _game.Scroll("Cell", 2f);
-        Assert.Equal(["List.scroll 2"], Target.Log);
+        Assert.Equal(["List.scroll 2"], StubTarget.Log);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public enum Mood
 }
 
 /// <summary>A stand-in widget.</summary>
-public sealed class Label : Component, ITextSource
+public sealed class StubLabel : Component, ITextSource
 {
     public string Text { get; set; } = "";
 }
@@ -26,10 +26,10 @@ public sealed class Effect
 /// <summary>A stand-in screen controller with widget fields and plain values.</summary>
 public sealed class SampleController : Component
 {
-    public Label Text_Title = null!;
+    public StubLabel Text_Title = null!;
     public Node Panel = null!;
-    public Label Text_Explicit = null!;
-    [OptionalField] public Label? Text_Optional;
+    public StubLabel Text_Explicit = null!;
+    [OptionalField] public StubLabel? Text_Optional;
     [PrefabField] private Node _hidden = null!;
 
     public int Count { get; set; }
@@ -57,7 +57,7 @@ public sealed class PrefabTests : IDisposable
 
     private const string Title = """
         { "name": "TitleBar", "pos": [0, 10],
-          "components": [ { "type": "Label", "Text": "from nested" } ] }
+          "components": [ { "type": "StubLabel", "Text": "from nested" } ] }
         """;
 
     private const string Screen = """
@@ -73,10 +73,10 @@ public sealed class PrefabTests : IDisposable
           } ],
           "children": [
             { "name": "Panel", "active": false, "children": [
-              { "name": "Deep", "children": [ { "name": "Other", "components": [ { "type": "Label", "Text": "other" } ] } ] }
+              { "name": "Deep", "children": [ { "name": "Other", "components": [ { "type": "StubLabel", "Text": "other" } ] } ] }
             ] },
             { "prefab": "Prefabs/Test/Title", "name": "Text_Title", "pos": [1, 2],
-              "components": [ { "type": "Label", "Text": "overridden" } ] }
+              "components": [ { "type": "StubLabel", "Text": "overridden" } ] }
           ]
         }
         """;
@@ -103,7 +103,7 @@ public sealed class PrefabTests : IDisposable
         var title = root.Find("Text_Title")!;
         Assert.Equal(new Vector2(1, 2), title.AnchoredPosition);
         Assert.Single(title.Components);
-        Assert.Same(title.GetComponent<Label>(), controller.Text_Title);
+        Assert.Same(title.GetComponent<StubLabel>(), controller.Text_Title);
         Assert.Equal("overridden", controller.SeenAtAwake);
 
         Assert.Same(root.Find("Panel"), controller.Panel);

@@ -10,7 +10,7 @@ using Tidewire.Engine.Tweening;
 namespace Tidewire.Engine.Tests.Scenes;
 
 /// <summary>Marks itself persistent when it wakes, as the game's coordinator does.</summary>
-public sealed class Keeper : Component
+public sealed class StubKeeper : Component
 {
     public static int Created;
 
@@ -28,14 +28,14 @@ public sealed class SceneManagerTests : IDisposable
 
     public SceneManagerTests()
     {
-        Keeper.Created = 0;
+        StubKeeper.Created = 0;
         Scene(0, """
             { "name": "Scene0", "children": [
-              { "name": "Coordinator", "components": [ { "type": "Keeper" } ] },
-              { "name": "Loading", "components": [ { "type": "Label", "Text": "loading" } ] } ] }
+              { "name": "Coordinator", "components": [ { "type": "StubKeeper" } ] },
+              { "name": "Loading", "components": [ { "type": "StubLabel", "Text": "loading" } ] } ] }
             """);
         Scene(1, """
-            { "name": "Scene1", "children": [ { "name": "Lobby", "components": [ { "type": "Label", "Text": "lobby" } ] } ] }
+            { "name": "Scene1", "children": [ { "name": "Lobby", "components": [ { "type": "StubLabel", "Text": "lobby" } ] } ] }
             """);
     }
 
@@ -63,16 +63,16 @@ public sealed class SceneManagerTests : IDisposable
         Assert.True(load.IsDone);
         Assert.Equal(1, SceneManager.ActiveSceneIndex);
         Assert.Equal(["Coordinator", "Lobby"], SceneManager.RootNodes.Select(n => n.Name));
-        Assert.Equal("lobby", SceneManager.FindObjectOfType<Label>()!.Text);
+        Assert.Equal("lobby", SceneManager.FindObjectOfType<StubLabel>()!.Text);
         Assert.False(coordinator.IsDestroyed);
-        Assert.Equal(1, Keeper.Created);
+        Assert.Equal(1, StubKeeper.Created);
     }
 
     [Fact]
     public void ACoordinatorTaskWaitsForTheLoadAndFindsTheNewScene()
     {
         _game.BootScene(0);
-        var owner = _game.Find("Coordinator").GetComponent<Keeper>()!;
+        var owner = _game.Find("Coordinator").GetComponent<StubKeeper>()!;
         var log = new List<string>();
         owner.StartCoroutine(Switch());
         _game.Step(3);
@@ -82,7 +82,7 @@ public sealed class SceneManagerTests : IDisposable
         {
             log.Add($"requested@{Time.frameCount}");
             yield return SceneManager.LoadSceneAsync(1);
-            log.Add($"loaded {SceneManager.FindObjectOfType<Label>()!.Text}@{Time.frameCount}");
+            log.Add($"loaded {SceneManager.FindObjectOfType<StubLabel>()!.Text}@{Time.frameCount}");
         }
     }
 
@@ -102,7 +102,7 @@ public sealed class SceneManagerTests : IDisposable
     public void TasksWaitForTweensSubTasksAndOtherTasksWithinFrames()
     {
         var node = new Node("N");
-        var owner = node.AddComponent<Label>();
+        var owner = node.AddComponent<StubLabel>();
         var log = new List<string>();
         var other = owner.StartCoroutine(Wait(3));
         owner.StartCoroutine(Chain());
