@@ -2,6 +2,7 @@ using Tidewire.Engine.Diagnostics;
 
 namespace Tidewire.Engine.Tests;
 
+[Collection("GameState")]
 public class LogTests
 {
     [Fact]
