@@ -215,13 +215,17 @@ def drowned_bell(s):
         s.add('<path d="%s" stroke="%s" stroke-width="2" fill="none" opacity="0.25"/>'
               % (wave_path(0, s.w, y, 6 * _u(s), 120 * _u(s), i), WHITE))
     s.ellipse(s.w * 0.5, s.h * 0.8, s.w * 0.45, s.h * 0.12, "#8a7a5a", opacity="0.7")
-    cx, cy, r = s.w * 0.5, s.h * 0.55, min(s.w, s.h) * 0.28
-    s.open(transform="rotate(-70 %g %g)" % (cx, cy))
-    s.path("M%g,%g C%g,%g %g,%g %g,%g L%g,%g C%g,%g %g,%g %g,%g Z"
-           % (cx - r * 0.5, cy - r, cx - r * 0.5, cy - r * 1.5, cx + r * 0.5, cy - r * 1.5, cx + r * 0.5, cy - r,
-              cx + r, cy + r * 0.4, cx + r * 0.3, cy + r * 0.5, cx - r * 0.3, cy + r * 0.5, cx - r, cy + r * 0.4),
-           s.lin([(0, "#c8a04a"), (1, "#6e5424")], 0, 0, 1, 0))
-    s.ellipse(cx, cy + r * 0.45, r * 1.0, r * 0.18, "#4a3a1a")
+    cx, cy, r = s.w * 0.5, s.h * 0.6, min(s.w, s.h) * 0.3
+    s.ellipse(cx + r * 0.1, cy + r * 0.55, r * 1.2, r * 0.18, INK, opacity="0.35")
+    s.open(transform="translate(%g,%g) rotate(-62) scale(%g)" % (cx, cy, r))
+    s.path("M-0.45,-0.9 Q0,-1.15 0.45,-0.9 C0.55,-0.5 0.5,0 0.9,0.5 L-0.9,0.5 C-0.5,0 -0.55,-0.5 -0.45,-0.9 Z",
+           s.lin([(0, "#d8b060"), (0.6, "#a07a34"), (1, "#5e4620")], 0, 0, 1, 0))
+    s.path("M-0.2,-1.02 Q0,-1.35 0.2,-1.02", "none", stroke="#7a5a28", stroke_width=0.09)
+    s.rect(-0.62, 0.05, 1.24, 0.07, "#7a5a28", opacity="0.6")
+    s.ellipse(0, 0.5, 0.9, 0.16, "#3a2a12")
+    s.ellipse(0, 0.5, 0.72, 0.1, "#1a120a")
+    s.ellipse(0.12, 0.32, 0.09, 0.13, "#4a3818")
+    s.path("M-0.3,-0.75 C-0.32,-0.4 -0.3,-0.1 -0.1,0.3", "none", stroke=WHITE, stroke_width=0.06, opacity="0.35")
     s.close()
     for k in range(9):
         x = cx + s.rng.uniform(-r, r)
@@ -459,15 +463,20 @@ def engine(s, violet=False):
     s.rect(s.w * 0.1, bench + s.h * 0.06, s.w * 0.04, s.h * 0.22, "#4a3220")
     s.rect(s.w * 0.86, bench + s.h * 0.06, s.w * 0.04, s.h * 0.22, "#4a3220")
     cx = s.w * 0.5
-    s.rect(cx - s.w * 0.14, bench - s.h * 0.42, s.w * 0.28, s.h * 0.24, CORAL, rx=20 * _u(s))
-    s.rect(cx - s.w * 0.12, bench - s.h * 0.38, s.w * 0.24, s.h * 0.05, mix(CORAL, WHITE, 0.3), rx=8)
-    s.rect(cx - s.w * 0.04, bench - s.h * 0.18, s.w * 0.08, s.h * 0.18, "#40464e")
-    s.circle(cx, bench - s.h * 0.03, s.w * 0.05, "#2a2f36")
-    for a in range(3):
-        ang = a * 2 * math.pi / 3 + 0.3
-        s.ellipse(cx + s.w * 0.06 * math.cos(ang), bench - s.h * 0.03 + s.w * 0.06 * math.sin(ang), s.w * 0.035,
-                  s.w * 0.015, FOG, transform="rotate(%g %g %g)" % (math.degrees(ang), cx + s.w * 0.06 * math.cos(ang),
-                                                                    bench - s.h * 0.03 + s.w * 0.06 * math.sin(ang)))
+    # the outboard is clamped to the bench's edge, its leg hanging in front
+    s.rect(cx - s.w * 0.045, bench - s.h * 0.12, s.w * 0.09, s.h * 0.3, "#40464e", rx=8)
+    s.rect(cx - s.w * 0.1, bench + s.h * 0.12, s.w * 0.2, s.h * 0.025, "#5a626c", rx=4)
+    s.rect(cx - s.w * 0.07, bench - s.h * 0.04, s.w * 0.14, s.h * 0.1, "#2a2f36", rx=6)
+    s.rect(cx - s.w * 0.16, bench - s.h * 0.4, s.w * 0.32, s.h * 0.28, CORAL, rx=26 * _u(s))
+    s.rect(cx - s.w * 0.13, bench - s.h * 0.36, s.w * 0.26, s.h * 0.05, mix(CORAL, WHITE, 0.3), rx=8)
+    s.rect(cx - s.w * 0.16, bench - s.h * 0.2, s.w * 0.32, s.h * 0.04, mix(CORAL, INK, 0.35))
+    s.circle(cx + s.w * 0.1, bench - s.h * 0.3, 10 * _u(s), INK, opacity="0.6")
+    px, py = cx, bench + s.h * 0.18
+    s.circle(px, py, s.w * 0.02, "#2a2f36")
+    for ang in (0.2, 2.3, 4.4):
+        s.ellipse(px + s.w * 0.045 * math.cos(ang), py + s.w * 0.045 * math.sin(ang), s.w * 0.04, s.w * 0.014, FOG,
+                  transform="rotate(%g %g %g)" % (math.degrees(ang), px + s.w * 0.045 * math.cos(ang),
+                                                  py + s.w * 0.045 * math.sin(ang)))
     for k, x in enumerate((0.15, 0.22, 0.75, 0.8)):
         s.rect(s.w * x, bench - s.h * (0.05 + 0.03 * k), s.w * 0.04, s.h * (0.05 + 0.03 * k), [FOG, AMBER, SEA2, FOG][k],
                rx=3)
