@@ -1,11 +1,53 @@
+using Tidewire.Desktop.Tools;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Diagnostics;
+
 namespace Tidewire.Desktop;
 
-/// <summary>The program a player starts. The window arrives with the desktop host.</summary>
+/// <summary>The program a player starts.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tidewire: the desktop window is not built yet.");
-        return 0;
+        var options = DesktopOptions.Parse(args);
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.Error is { } error)
+        {
+            Console.Error.WriteLine($"Tidewire: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Log)
+        {
+            Log.ToStandardError();
+        }
+        if (options.DataDir is { } dataDir)
+        {
+            Application.PersistentDataPath = Path.GetFullPath(dataDir);
+        }
+        try
+        {
+            if (options.Preview is { } prefab)
+            {
+                return PrefabPreview.Run(options, prefab, options.PreviewOut!);
+            }
+            if (options.BenchBubbles)
+            {
+                return BubbleBenchmark.Run(options);
+            }
+            using var host = new DesktopHost(options);
+            return host.Run();
+        }
+        catch (Exception exception)
+        {
+            // No dialog and no stack trace for the player: one line, and the whole trace with --log.
+            Log.Exception(exception);
+            Console.Error.WriteLine($"Tidewire stopped: {exception.Message}");
+            return 1;
+        }
     }
 }

@@ -1,0 +1,302 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tidewire.Desktop.Audio;
+using Tidewire.Desktop.Boot;
+using Tidewire.Desktop.Input;
+using Tidewire.Desktop.Platform;
+using Tidewire.Desktop.Rendering;
+using Tidewire.Engine.Audio;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Diagnostics;
+using Tidewire.Engine.Platform;
+using EngineColor = Tidewire.Engine.Core.Color;
+
+namespace Tidewire.Desktop;
+
+/// <summary>
+/// The window: initialise (window, audio device, platform slots, the game),
+/// then each frame step the engine and draw its list, until the player or the
+/// game closes it. Update never draws and drawing never changes the tree.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Tidewire";
+
+    /// <summary>Longest step the engine is given; a stalled frame does not jump the story ahead.</summary>
+    public const float MaxStep = 0.1f;
+
+    private readonly DesktopOptions _options;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<ScreenshotRequest> _shots;
+    private readonly ScreenKeepAwake _keepAwake = new();
+    private DrawListRenderer? _renderer;
+    private FadeEffect? _fade;
+    private RaylibAudioBackend? _audio;
+    private SplashCard? _splash;
+    private CanvasTransform _transform;
+    private bool _quit;
+    private bool _background;
+    private bool _focused = true;
+    private int _appliedFrameRate = -1;
+
+    public DesktopHost(DesktopOptions options)
+    {
+        _options = options;
+        _shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToList();
+    }
+
+    /// <summary>Seconds since the program started, the clock screenshots and --quit-after go by.</summary>
+    public double Elapsed => _clock.Elapsed.TotalSeconds;
+
+    public int Run()
+    {
+        OpenWindow(_options.Width, _options.Height, hidden: false);
+        InstallPlatform();
+        OpenAudio();
+        Application.QuitRequested += () => _quit = true;
+        var started = GameEntry.Start(_options);
+        Log.Info($"Desktop: started {started}");
+        if (_options.FadeStyle is { } style)
+        {
+            var color = EngineColor.TryFromHex(_options.FadeColor, out var c) ? c
+                : style == "Lighten" ? EngineColor.White : EngineColor.Black;
+            FadeLoop.Create(style, color, 1.2f);
+        }
+        var failedShots = 0;
+        while (!_quit)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                break;
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            ApplyFrameRate();
+            UpdateBackground();
+            _transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
+            if (!_background)
+            {
+                EngineLoop.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
+            }
+            // On the last frame, shots still due are taken now rather than lost.
+            var last = _options.QuitAfter is { } limit && Elapsed >= limit;
+            failedShots += DrawFrame(forceShots: last);
+            _keepAwake.Tick(Application.NeverSleep, Elapsed);
+            if (last)
+            {
+                break;
+            }
+        }
+        EngineLoop.NotifyQuit();
+        return failedShots > 0 ? 1 : 0;
+    }
+
+    /// <summary>Opens the portrait window. With no size given it fits the screen: 540 × 960 or larger, at most 1080 × 1920.</summary>
+    public void OpenWindow(int? width, int? height, bool hidden)
+    {
+        Raylib.SetTraceLogLevel(_options.Log ? TraceLogLevel.Warning : TraceLogLevel.None);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (hidden)
+        {
+            flags |= ConfigFlags.HiddenWindow;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width ?? 540, height ?? 960, Title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        if (width is null && !hidden)
+        {
+            FitToMonitor();
+        }
+        if (_options.Fullscreen && !hidden)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        SetIcon();
+        _renderer = new DrawListRenderer();
+        _fade = new FadeEffect();
+        _fade.WarmUp();
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mh = Raylib.GetMonitorHeight(monitor);
+        var mw = Raylib.GetMonitorWidth(monitor);
+        if (mh <= 0 || mw <= 0)
+        {
+            return;
+        }
+        // Most of the screen's height, leaving room for panels and the title bar.
+        var h = Math.Clamp((int)(mh * 0.85), 960, 1920);
+        var w = h * 9 / 16;
+        if (h > mh || w > mw)
+        {
+            h = Math.Min(mh, 960);
+            w = h * 9 / 16;
+        }
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+    }
+
+    private static unsafe void SetIcon()
+    {
+        var mark = Engine.Resources.Resources.Load<Engine.Resources.Texture>("UI/logo_mark");
+        if (mark is null)
+        {
+            return;
+        }
+        fixed (byte* pixels = mark.Pixels)
+        {
+            Raylib.SetWindowIcon(new Image
+            {
+                Data = pixels,
+                Width = mark.Width,
+                Height = mark.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+    }
+
+    /// <summary>Fills the engine's platform slots: language, device, data folder, splash, input.</summary>
+    private void InstallPlatform()
+    {
+        Application.SystemLanguage = SystemLocale.Normalize(_options.Language) ?? SystemLocale.Detect();
+        DesktopDevice.Install(Application.PersistentDataPath);
+        _splash = new SplashCard(() => Elapsed);
+        SplashScreen.Backend = _splash;
+        EngineLoop.InputBackend = new RaylibInput(point => _transform.Scale > 0 ? _transform.ToLogical(WindowToRender(point)) : point);
+        Log.Info($"Desktop: language {Application.SystemLanguage}, data in {Application.PersistentDataPath}");
+    }
+
+    /// <summary>Mouse positions come in window units; drawing is in framebuffer pixels (they differ on high-DPI screens).</summary>
+    private static Vector2 WindowToRender(Vector2 point)
+    {
+        var sw = Raylib.GetScreenWidth();
+        var sh = Raylib.GetScreenHeight();
+        return sw > 0 && sh > 0
+            ? new Vector2(point.X * Raylib.GetRenderWidth() / sw, point.Y * Raylib.GetRenderHeight() / sh)
+            : point;
+    }
+
+    private void OpenAudio()
+    {
+        if (_options.NoAudio)
+        {
+            Log.Info("Audio: off (--no-audio); the game plays silently");
+            return;
+        }
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            // Machines without sound (CI, a server) play on: the silent backend keeps every clip's clock.
+            Log.Warning("Audio: no audio device could be opened; the game plays silently");
+            AudioSystem.Backend = new SilentAudioBackend();
+            return;
+        }
+        _audio = new RaylibAudioBackend();
+        AudioSystem.Backend = _audio;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var rate = Application.TargetFrameRate;
+        if (rate != _appliedFrameRate)
+        {
+            _appliedFrameRate = rate;
+            Raylib.SetTargetFPS(rate > 0 ? rate : 0);
+        }
+    }
+
+    /// <summary>
+    /// A minimised window is in the background: unless the game runs in the
+    /// background it stops stepping and its sound holds, as on a phone.
+    /// </summary>
+    private void UpdateBackground()
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            EngineLoop.NotifyFocus(focused);
+        }
+        var background = Raylib.IsWindowMinimized() && !Application.RunInBackground;
+        if (background == _background)
+        {
+            return;
+        }
+        _background = background;
+        EngineLoop.NotifyPause(background);
+        _audio?.PauseAll(background);
+    }
+
+    /// <summary>Draws the frame (through the fade effect when one is running), takes due screenshots; returns failed shots.</summary>
+    private int DrawFrame(bool forceShots)
+    {
+        var list = EngineLoop.DrawList;
+        var effect = DrawListRenderer.FindScreenEffect(list);
+        if (effect is { } fade)
+        {
+            _fade!.BeginCapture(_transform.TargetWidth, _transform.TargetHeight);
+            _renderer!.Draw(list, _transform);
+            _fade.EndCapture();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _fade.Present(fade, _transform);
+        }
+        else
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            _renderer!.Draw(list, _transform);
+        }
+        _splash?.Draw(_renderer, _transform);
+        var failed = TakeDueShots(forceShots);
+        Raylib.EndDrawing();
+        return failed;
+    }
+
+    private int TakeDueShots(bool force)
+    {
+        var failed = 0;
+        while (_shots.Count > 0 && (force || Elapsed >= _shots[0].AtSeconds))
+        {
+            if (!FrameCapture.SaveWindow(_shots[0].Path))
+            {
+                failed++;
+            }
+            _shots.RemoveAt(0);
+        }
+        return failed;
+    }
+
+    public DrawListRenderer Renderer => _renderer ?? throw new InvalidOperationException("no window");
+
+    public FadeEffect Fade => _fade ?? throw new InvalidOperationException("no window");
+
+    public void Dispose()
+    {
+        SplashScreen.Backend = null;
+        EngineLoop.InputBackend = null;
+        _keepAwake.Dispose();
+        _fade?.Dispose();
+        _renderer?.Dispose();
+        if (_audio is not null)
+        {
+            AudioSystem.Backend = new SilentAudioBackend();
+            _audio.Dispose();
+        }
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.CloseWindow();
+        }
+    }
+}

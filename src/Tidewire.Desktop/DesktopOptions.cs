@@ -1,0 +1,277 @@
+using System.Globalization;
+
+namespace Tidewire.Desktop;
+
+/// <summary>
+/// The command line of the desktop program. <see cref="Parse"/> never throws:
+/// a bad option gives <see cref="Error"/> and the program prints the usage.
+/// </summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Screenshots without an --at are taken this long after start.</summary>
+    public const float DefaultShotTime = 2f;
+
+    public const string Usage = """
+        Usage: Tidewire [options]
+          --data-dir DIR         where the player's data lives (also TIDEWIRE_DATA_DIR)
+          --lang CODE            pretend the system language is CODE on a first run (ja, zh-TW, th ...)
+          --size WxH             window size in pixels (default: fits the screen, 540x960 or larger)
+          --fullscreen           start in fullscreen (F11 toggles)
+          --screenshot PATH      save the window to PATH (PNG) ...
+          --at SECONDS           ... at this time after start; repeat --at for several shots of one PATH
+          --quit-after SECONDS   close by itself after this long
+          --log                  write diagnostics to standard error
+          --no-audio             play silently
+          --scene N              start with scene N instead of the game's own start-up
+          --prefab NAME          start with a prefab on screen (default when the game has no start-up:
+                                 Prefabs/Test/TextSample)
+          --fade STYLE           keep a fade running over the screen: LightOrDark, Lighten,
+                                 GreyscaleAverage or Dissolve (for looking at the styles)
+          --fade-color #RRGGBB   the colour of that fade (default: black, white for Lighten)
+          --preview NAME --out PNG
+                                 draw one prefab at 1080x1920 to a PNG and exit (--at: time to let it run)
+          --bench-bubbles        measure frame times of a screen of 300 text bubbles and exit
+          --help                 this text
+        """;
+
+    public string? DataDir { get; private set; }
+
+    public string? Language { get; private set; }
+
+    public int? Width { get; private set; }
+
+    public int? Height { get; private set; }
+
+    public bool Fullscreen { get; private set; }
+
+    public List<ScreenshotRequest> Screenshots { get; } = [];
+
+    public float? QuitAfter { get; private set; }
+
+    public bool Log { get; private set; }
+
+    public bool NoAudio { get; private set; }
+
+    public int? Scene { get; private set; }
+
+    public string? Prefab { get; private set; }
+
+    public string? FadeStyle { get; private set; }
+
+    public string? FadeColor { get; private set; }
+
+    public string? Preview { get; private set; }
+
+    public string? PreviewOut { get; private set; }
+
+    /// <summary>Preview: how long the prefab runs before it is drawn.</summary>
+    public float PreviewTime { get; private set; } = 0.5f;
+
+    public bool BenchBubbles { get; private set; }
+
+    public bool Help { get; private set; }
+
+    /// <summary>Null when the command line was understood.</summary>
+    public string? Error { get; private set; }
+
+    public static readonly IReadOnlyList<string> FadeStyles = ["LightOrDark", "Lighten", "GreyscaleAverage", "Dissolve"];
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var pendingPath = (string?)null;
+        var pendingTimes = new List<float>();
+        for (var i = 0; i < args.Count && options.Error is null; i++)
+        {
+            var arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count)
+                {
+                    return args[++i];
+                }
+                options.Error = $"{arg} needs a value";
+                return null;
+            }
+            switch (arg)
+            {
+                case "--data-dir":
+                    options.DataDir = Value();
+                    break;
+                case "--lang":
+                    options.Language = Value();
+                    break;
+                case "--size":
+                    if (Value() is { } size)
+                    {
+                        if (TryParseSize(size, out var w, out var h))
+                        {
+                            options.Width = w;
+                            options.Height = h;
+                        }
+                        else
+                        {
+                            options.Error = $"--size wants WIDTHxHEIGHT between 100 and 16384, not '{size}'";
+                        }
+                    }
+                    break;
+                case "--fullscreen":
+                    options.Fullscreen = true;
+                    break;
+                case "--screenshot":
+                    if (Value() is { } path)
+                    {
+                        options.FlushShots(pendingPath, pendingTimes);
+                        pendingPath = path;
+                        pendingTimes.Clear();
+                    }
+                    break;
+                case "--at":
+                    if (options.Seconds(arg, Value()) is { } at)
+                    {
+                        if (pendingPath is null && options.Preview is null)
+                        {
+                            options.Error = "--at belongs after a --screenshot PATH (or --preview)";
+                        }
+                        else if (pendingPath is null)
+                        {
+                            options.PreviewTime = at;
+                        }
+                        else
+                        {
+                            pendingTimes.Add(at);
+                        }
+                    }
+                    break;
+                case "--quit-after":
+                    options.QuitAfter = options.Seconds(arg, Value());
+                    break;
+                case "--log":
+                    options.Log = true;
+                    break;
+                case "--no-audio":
+                    options.NoAudio = true;
+                    break;
+                case "--scene":
+                    if (Value() is { } scene)
+                    {
+                        if (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n <= 99)
+                        {
+                            options.Scene = n;
+                        }
+                        else
+                        {
+                            options.Error = $"--scene wants a scene number, not '{scene}'";
+                        }
+                    }
+                    break;
+                case "--prefab":
+                    options.Prefab = Value();
+                    break;
+                case "--fade":
+                    if (Value() is { } style)
+                    {
+                        var known = FadeStyles.FirstOrDefault(s => s.Equals(style, StringComparison.OrdinalIgnoreCase));
+                        if (known is null)
+                        {
+                            options.Error = $"--fade wants one of {string.Join(", ", FadeStyles)}, not '{style}'";
+                        }
+                        options.FadeStyle = known;
+                    }
+                    break;
+                case "--fade-color":
+                    if (Value() is { } color)
+                    {
+                        if (Engine.Core.Color.TryFromHex(color, out _))
+                        {
+                            options.FadeColor = color;
+                        }
+                        else
+                        {
+                            options.Error = $"--fade-color wants #RRGGBB, not '{color}'";
+                        }
+                    }
+                    break;
+                case "--preview":
+                    options.Preview = Value();
+                    break;
+                case "--out":
+                    options.PreviewOut = Value();
+                    break;
+                case "--bench-bubbles":
+                    options.BenchBubbles = true;
+                    break;
+                case "--help" or "-h":
+                    options.Help = true;
+                    break;
+                default:
+                    options.Error = $"unknown option '{arg}'";
+                    break;
+            }
+        }
+        if (options.Error is null)
+        {
+            options.FlushShots(pendingPath, pendingTimes);
+            if (options.Preview is not null && options.PreviewOut is null)
+            {
+                options.Error = "--preview needs --out PNG";
+            }
+            else if (options.PreviewOut is not null && options.Preview is null)
+            {
+                options.Error = "--out belongs to --preview NAME";
+            }
+        }
+        return options;
+    }
+
+    /// <summary>"540x960" (also with '×' or 'X').</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Trim().Split('x', 'X', '×');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 100 and <= 16384 && height is >= 100 and <= 16384;
+    }
+
+    private float? Seconds(string option, string? text)
+    {
+        if (text is null)
+        {
+            return null;
+        }
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+            && float.IsFinite(seconds) && seconds >= 0f)
+        {
+            return seconds;
+        }
+        Error = $"{option} wants a number of seconds, not '{text}'";
+        return null;
+    }
+
+    private void FlushShots(string? path, List<float> times)
+    {
+        if (path is null)
+        {
+            return;
+        }
+        if (times.Count == 0)
+        {
+            Screenshots.Add(new ScreenshotRequest(path, DefaultShotTime));
+            return;
+        }
+        foreach (var time in times)
+        {
+            Screenshots.Add(new ScreenshotRequest(times.Count == 1 ? path : NumberedPath(path, time), time));
+        }
+    }
+
+    /// <summary>"shot.png" at 2.5 s becomes "shot-2.5s.png", so several shots of one path do not overwrite each other.</summary>
+    public static string NumberedPath(string path, float seconds)
+    {
+        var extension = Path.GetExtension(path);
+        var stem = extension.Length > 0 ? path[..^extension.Length] : path;
+        return $"{stem}-{seconds.ToString("0.###", CultureInfo.InvariantCulture)}s{(extension.Length > 0 ? extension : ".png")}";
+    }
+}

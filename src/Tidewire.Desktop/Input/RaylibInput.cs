@@ -1,0 +1,37 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidewire.Engine.Input;
+
+namespace Tidewire.Desktop.Input;
+
+/// <summary>
+/// The window's input for the engine: the left mouse button (and a touch screen,
+/// which the window system delivers as the same pointer) in logical canvas
+/// pixels, the wheel for scroll areas, Escape as the back key.
+/// </summary>
+public sealed class RaylibInput : IInputBackend
+{
+    private readonly Func<Vector2, Vector2> _toLogical;
+    private bool _down;
+    private Vector2 _last;
+
+    /// <param name="toLogical">Window point → logical canvas point (the letterbox transform of this frame).</param>
+    public RaylibInput(Func<Vector2, Vector2> toLogical) => _toLogical = toLogical;
+
+    public void Poll(InputFrame frame)
+    {
+        var position = _toLogical(Raylib.GetMousePosition());
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        PointerSequence.Feed(frame.Pointer, ref _down, ref _last, position, pressed, released, Raylib.IsMouseButtonDown(MouseButton.Left));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            frame.Wheel = wheel;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            frame.BackPresses++;
+        }
+    }
+}

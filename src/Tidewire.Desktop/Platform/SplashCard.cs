@@ -1,0 +1,84 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidewire.Desktop.Rendering;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Platform;
+using EngineTexture = Tidewire.Engine.Resources.Texture;
+
+namespace Tidewire.Desktop.Platform;
+
+/// <summary>
+/// Our title card, shown when the loading screen starts the platform splash:
+/// about two seconds of the night harbour with the logo rising out of the dark,
+/// the lighthouse lamp breathing, then the card fading into the loading screen.
+/// </summary>
+public sealed class SplashCard(Func<double> clock) : ISplashScreen
+{
+    public const double Duration = 2.0;
+    private const double FadeIn = 0.45;
+    private const double FadeOut = 0.4;
+
+    // Where the lamp sits on the card, as a share of its width and height.
+    private static readonly Vector2 Lamp = new(0.72f, 0.365f);
+
+    private double? _start;
+    private EngineTexture? _card;
+    private bool _cardLoaded;
+
+    public bool IsFinished => _start is null || clock() - _start.Value >= Duration;
+
+    /// <summary>Between <see cref="Begin"/> and the end of the card.</summary>
+    public bool IsShowing => _start is not null && !IsFinished;
+
+    public void Begin() => _start ??= clock();
+
+    /// <summary>The card's opacity at a time into it: up from black, held, then out.</summary>
+    public static float Opacity(double t) => (float)(t < 0 ? 0
+        : t < Duration - FadeOut ? 1
+        : t < Duration ? (Duration - t) / FadeOut
+        : 0);
+
+    /// <summary>How bright the picture is: it rises out of black over the first part.</summary>
+    public static float Brightness(double t) => (float)Math.Clamp(t / FadeIn, 0, 1);
+
+    public void Draw(DrawListRenderer renderer, CanvasTransform transform)
+    {
+        if (!IsShowing)
+        {
+            return;
+        }
+        var t = clock() - _start!.Value;
+        var opacity = Opacity(t);
+        var area = transform.CanvasArea(Screen.Width, Screen.Height);
+        var bounds = new Rectangle(area.X, area.Y, area.Width, area.Height);
+        Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
+        var night = new Raylib_cs.Color(10, 18, 30, (int)(255 * opacity));
+        Raylib.DrawRectangleRec(bounds, night);
+        if (!_cardLoaded)
+        {
+            _cardLoaded = true;
+            _card = Engine.Resources.Resources.Load<EngineTexture>("UI/splash");
+        }
+        if (_card is not null)
+        {
+            // A slow push in: 4 % larger at the start, settling at full size.
+            var ease = 1 - Math.Pow(1 - Math.Clamp(t / Duration, 0, 1), 3);
+            var zoom = (float)(1.04 - 0.04 * ease);
+            var w = area.Width * zoom;
+            var h = area.Height * zoom;
+            var destination = new Rectangle(area.X + (area.Width - w) / 2, area.Y + (area.Height - h) / 2, w, h);
+            var shade = (byte)(255 * Brightness(t));
+            var texture = renderer.Textures.Get(_card);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, _card.Width, _card.Height), destination, Vector2.Zero, 0,
+                new Raylib_cs.Color(shade, shade, shade, (byte)(255 * opacity)));
+            // The lamp breathes once over the card.
+            var glow = (float)(0.5 + 0.5 * Math.Sin(t * Math.PI * 1.5 - Math.PI / 2)) * Brightness(t) * opacity;
+            var centre = new Vector2(destination.X + destination.Width * Lamp.X, destination.Y + destination.Height * Lamp.Y);
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, area.Width * 0.16f,
+                new Raylib_cs.Color(255, 200, 120, (int)(110 * glow)), new Raylib_cs.Color(255, 200, 120, 0));
+            Raylib.EndBlendMode();
+        }
+        Raylib.EndScissorMode();
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Rendering;
+using EngineColor = Tidewire.Engine.Core.Color;
+using RayColor = Raylib_cs.Color;
+
+namespace Tidewire.Desktop.Rendering;
+
+/// <summary>
+/// Executes the engine's draw list with raylib into the current target (the
+/// window or a render texture): quads, nine-slices, glyphs from the atlas and
+/// scissor clips, in list order. The full-screen effect is left to
+/// <see cref="FadeEffect"/>, which needs the finished frame.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private readonly GpuTextures _textures = new();
+    private readonly GlyphAtlas _atlas = new();
+    private readonly ClipStack _clips = new();
+    private readonly List<(Rect Source, Rect Destination)> _pieces = [];
+    private Texture2D _white;
+
+    public GpuTextures Textures => _textures;
+
+    public GlyphAtlas Atlas => _atlas;
+
+    /// <summary>Quads and glyphs drawn by the last call (a benchmark figure).</summary>
+    public int LastDrawnCount { get; private set; }
+
+    /// <summary>Draws every command except screen effects, clipped to the canvas inside the target.</summary>
+    public void Draw(DrawList list, CanvasTransform transform)
+    {
+        if (_white.Id == 0)
+        {
+            _white = _textures.Get(Engine.Resources.Texture.White);
+        }
+        _atlas.Prepare(list, transform.Scale);
+        _clips.Reset(transform, Screen.Width, Screen.Height);
+        ApplyScissor(_clips.Current);
+        var drawn = 0;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var command = commands[i];
+            switch (command.Kind)
+            {
+                case DrawCommandKind.Quad:
+                    drawn += DrawQuad(command, transform);
+                    break;
+                case DrawCommandKind.Glyph:
+                    drawn += DrawGlyph(command, transform);
+                    break;
+                case DrawCommandKind.PushClip:
+                    ApplyScissor(_clips.Push(command.Rect));
+                    break;
+                case DrawCommandKind.PopClip:
+                    ApplyScissor(_clips.Pop());
+                    break;
+            }
+        }
+        Raylib.EndScissorMode();
+        LastDrawnCount = drawn;
+    }
+
+    /// <summary>The last full-screen effect of the list, if any (later ones are on top).</summary>
+    public static DrawCommand? FindScreenEffect(DrawList list)
+    {
+        var commands = list.Commands;
+        for (var i = commands.Count - 1; i >= 0; i--)
+        {
+            if (commands[i].Kind == DrawCommandKind.ScreenEffect)
+            {
+                return commands[i];
+            }
+        }
+        return null;
+    }
+
+    public static RayColor ToRay(EngineColor color) => new(
+        (byte)Math.Clamp(MathF.Round(color.R * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(color.G * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(color.B * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(color.A * 255f), 0f, 255f));
+
+    private int DrawQuad(in DrawCommand command, CanvasTransform transform)
+    {
+        var texture = command.Texture is { } t ? _textures.Get(t) : _white;
+        var width = command.Texture?.Width ?? 1;
+        var height = command.Texture?.Height ?? 1;
+        var uv = command.Uv;
+        var source = new Rect(uv.X * width, uv.Y * height, uv.Width * width, uv.Height * height);
+        var destination = transform.ToTarget(command.Rect);
+        var tint = ToRay(command.Color);
+        if (command.Borders == Vector4.Zero || command.Texture is null)
+        {
+            Raylib.DrawTexturePro(texture, ToRectangle(source), ToRectangle(destination), Vector2.Zero, 0f, tint);
+            return 1;
+        }
+        NineSlice.Cut(destination, source, command.Borders, command.BorderScale * transform.Scale, _pieces);
+        foreach (var (pieceSource, pieceDestination) in _pieces)
+        {
+            Raylib.DrawTexturePro(texture, ToRectangle(pieceSource), ToRectangle(pieceDestination), Vector2.Zero, 0f, tint);
+        }
+        return _pieces.Count;
+    }
+
+    private int DrawGlyph(in DrawCommand command, CanvasTransform transform)
+    {
+        if (command.Font is not { } font)
+        {
+            return 0;
+        }
+        var entry = _atlas.Find(font, command.GlyphId, GlyphAtlas.SizeKey(command.FontSize * transform.Scale));
+        if (entry is null)
+        {
+            return 0;
+        }
+        // Snapping the pen to whole target pixels draws the bitmap texel for pixel: sharp, no blur.
+        var pen = transform.ToTarget(command.Origin);
+        var x = MathF.Round(pen.X) + entry.OffsetX;
+        var y = MathF.Round(pen.Y) + entry.OffsetY;
+        Raylib.DrawTexturePro(
+            _atlas.PageTexture(entry.Page),
+            new Rectangle(entry.X, entry.Y, entry.Width, entry.Height),
+            new Rectangle(x, y, entry.Width, entry.Height),
+            Vector2.Zero, 0f, ToRay(command.Color));
+        return 1;
+    }
+
+    private static void ApplyScissor(PixelRect rect) =>
+        Raylib.BeginScissorMode(rect.X, rect.Y, Math.Max(0, rect.Width), Math.Max(0, rect.Height));
+
+    private static Rectangle ToRectangle(Rect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
+
+    public void Dispose()
+    {
+        _atlas.Dispose();
+        _textures.Dispose();
+        _white = default;
+    }
+}

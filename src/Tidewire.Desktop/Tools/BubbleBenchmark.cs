@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Tidewire.Desktop.Rendering;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Resources;
+using Tidewire.Engine.Text;
+using Tidewire.Engine.Widgets;
+using Image = Tidewire.Engine.Widgets.Image;
+
+namespace Tidewire.Desktop.Tools;
+
+/// <summary>
+/// --bench-bubbles: frame times (engine step, drawing and presenting) of a chat
+/// screen holding 300 visible text bubbles, at 540 × 960 and 1080 × 1920 (or the
+/// --size given), with vsync and the frame cap off.
+/// </summary>
+public static class BubbleBenchmark
+{
+    public const int Bubbles = 300;
+    public const int Columns = 6;
+    private const int WarmupFrames = 120;
+    private const int MeasuredFrames = 600;
+
+    private static readonly string[] Lines =
+    [
+        "The tide is in.", "Radio check, over.", "Who rang the bell?", "潮が満ちてきた。", "Lamp is lit.",
+        "Meet at the sluice", "ภาษาไทย ทดสอบ", "Keep the line open", "Fog on the flats", "I'm at the pump house",
+    ];
+
+    public static int Run(DesktopOptions options)
+    {
+        var sizes = options.Width is { } w && options.Height is { } h
+            ? new[] { (w, h) }
+            : new[] { (540, 960), (1080, 1920) };
+        using var host = new DesktopHost(options);
+        host.OpenWindow(sizes[0].Item1, sizes[0].Item2, hidden: false);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(0);
+        BuildScreen();
+        Console.WriteLine($"bubble screen: {Bubbles} text bubbles, {MeasuredFrames} frames after {WarmupFrames} warm-up frames");
+        foreach (var (width, height) in sizes)
+        {
+            Raylib.SetWindowSize(width, height);
+            var times = Measure(host);
+            times.Sort();
+            var median = times[times.Count / 2];
+            var p95 = times[(int)Math.Ceiling(times.Count * 0.95) - 1];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bubbles {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} (asked {width}x{height}): median {median:0.00} ms, p95 {p95:0.00} ms, {host.Renderer.LastDrawnCount} quads+glyphs per frame, {host.Renderer.Atlas.PageCount} atlas page(s)"));
+        }
+        return 0;
+    }
+
+    private static List<double> Measure(DesktopHost host)
+    {
+        var times = new List<double>(MeasuredFrames);
+        var watch = new Stopwatch();
+        for (var frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        {
+            watch.Restart();
+            var transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
+            EngineLoop.Step(1f / 60f);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            host.Renderer.Draw(EngineLoop.DrawList, transform);
+            Raylib.EndDrawing();
+            if (frame >= WarmupFrames)
+            {
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+        return times;
+    }
+
+    /// <summary>A canvas of 6 columns by 50 rows of nine-sliced bubbles, each with a one-line text.</summary>
+    public static Node BuildScreen()
+    {
+        var root = new Node("BubbleBench");
+        root.AddComponent<Canvas>();
+        var scaler = root.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(Screen.DefaultWidth, Screen.DefaultHeight);
+        scaler.MatchWidthOrHeight = 1f;
+        var background = new Node("Background", root) { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+        background.AddComponent<Image>().Sprite = "UI/chat_background";
+        var font = Resources.Load<FontAsset>("Fonts/NotoSans-Bold");
+        var rows = (Bubbles + Columns - 1) / Columns;
+        var cellW = Screen.DefaultWidth / (float)Columns;
+        var cellH = Screen.DefaultHeight / (float)rows;
+        for (var i = 0; i < Bubbles; i++)
+        {
+            var column = i % Columns;
+            var row = i / Columns;
+            var bubble = new Node($"Bubble{i}", root)
+            {
+                AnchorMin = new Vector2(0, 1),
+                AnchorMax = new Vector2(0, 1),
+                Pivot = new Vector2(0, 1),
+                AnchoredPosition = new Vector2(column * cellW + 4, -row * cellH - 2),
+                SizeDelta = new Vector2(cellW - 8, cellH - 4),
+            };
+            var image = bubble.AddComponent<Image>();
+            image.Sprite = row % 2 == 0 ? "UI/bubble_left" : "UI/bubble_right";
+            image.Type = ImageType.Sliced;
+            image.Border = row % 2 == 0 ? new Vector4(48, 40, 32, 40) : new Vector4(32, 40, 48, 40);
+            image.PixelsPerUnit = 4f;
+            var label = new Node("Text", bubble)
+            {
+                AnchorMin = Vector2.Zero,
+                AnchorMax = Vector2.One,
+                SizeDelta = new Vector2(-16, -4),
+            };
+            var text = label.AddComponent<Text>();
+            text.Font = font;
+            text.FontSize = 20;
+            text.Alignment = TextAnchor.MiddleCenter;
+            text.Color = EngineColorOf(row);
+            text.text = Lines[i % Lines.Length];
+            text.RaycastTarget = false;
+        }
+        return root;
+    }
+
+    private static Engine.Core.Color EngineColorOf(int row) =>
+        row % 2 == 0 ? new Engine.Core.Color(0.12f, 0.16f, 0.22f) : new Engine.Core.Color(1f, 1f, 1f);
+}
