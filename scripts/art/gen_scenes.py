@@ -36,7 +36,7 @@ ACTIONS = {"knock": B.knock_frame, "run": B.run_frame, "drown": B.drown_frame, "
 PROFILE = {"kirell": B.bus_shelter, "balaam": A.harbour, "hilde": A.clinic, "vize": partial(A.engine, violet=True),
            "philio": B.gallery_dusk, "charon": B.jetty, "philip": A.town_hall}
 
-PROLOGUE = [A.lighthouse_rain, partial(A.harbour, morning=True), A.clinic, A.fog_flats, A.sluice_gates,
+PROLOGUE = [A.lighthouse_rain, partial(A.harbour, morning=True), B.clinic_window, A.fog_flats, A.sluice_gates,
             B.drowned_church, A.relay_mast, B.last_tide]
 
 DREAMS = {"keeper": B.dream_keeper, "town": B.dream_town, "under": B.dream_under, "song": B.dream_song,

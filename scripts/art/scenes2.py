@@ -521,3 +521,37 @@ def dream_salvage(s):
     for k in range(14):
         s.circle(dx + s.rng.uniform(-20, 20) * _u(s), dy - s.h * s.rng.uniform(0.08, 0.3), s.rng.uniform(2, 6) * _u(s),
                  WHITE, opacity="0.35")
+
+
+def clinic_window(s):
+    """Night in the clinic: a rainy window, the desk lamp, the ledger open under it."""
+    s.rect(0, 0, s.w, s.h, s.lin([(0, "#2a3e42"), (1, "#141e22")]))
+    wx, wy, ww, wh = s.w * 0.18, s.h * 0.1, s.w * 0.64, s.h * 0.36
+    s.rect(wx - 16, wy - 16, ww + 32, wh + 32, "#3a4a4c", rx=10)
+    s.rect(wx, wy, ww, wh, s.lin([(0, INK), (1, NIGHT2)]))
+    stars(s, wx, wy, ww, wh * 0.5, 12)
+    s.rect(wx + ww / 2 - 6, wy, 12, wh, "#3a4a4c")
+    s.rect(wx, wy + wh / 2 - 6, ww, 12, "#3a4a4c")
+    s.open(clip_path=s.clip_rect(wx, wy, ww, wh))
+    rain(s, wx, wy, ww, wh, 160, FOG, 0.35)
+    s.close()
+    desk = s.h * 0.62
+    s.rect(0, desk, s.w, s.h * 0.05, "#5a3e2a")
+    s.rect(0, desk + s.h * 0.05, s.w, s.h, "#2a1e16")
+    lx = s.w * 0.74
+    glow(s, lx, desk - s.h * 0.08, s.w * 0.5, AMBER, 0.55)
+    s.line(lx, desk, lx - s.w * 0.05, desk - s.h * 0.12, "#2a2f36", 10)
+    s.line(lx - s.w * 0.05, desk - s.h * 0.12, lx + s.w * 0.04, desk - s.h * 0.17, "#2a2f36", 10)
+    s.path("M%g,%g l%g,%g l%g,%g Z" % (lx + s.w * 0.01, desk - s.h * 0.19, s.w * 0.1, s.h * 0.03, -s.w * 0.06,
+                                       s.h * 0.05), SEA)
+    s.rect(lx - s.w * 0.06, desk - 10, s.w * 0.12, 14, "#2a2f36", rx=4)
+    px, py, pw, ph = s.w * 0.14, desk - s.h * 0.03, s.w * 0.5, s.h * 0.05
+    s.path("M%g,%g L%g,%g L%g,%g L%g,%g Z" % (px + pw * 0.1, py, px + pw * 0.9, py, px + pw, py + ph, px, py + ph),
+           "#efe6d2")
+    s.line(px + pw / 2, py, px + pw / 2, py + ph, "#b8ad98", 3)
+    for k in range(4):
+        y = py + ph * (0.2 + 0.2 * k)
+        s.line(px + pw * (0.14 - 0.02 * k), y, px + pw * 0.45, y, "#2a3550", 2, opacity="0.7")
+        s.line(px + pw * 0.55, y, px + pw * (0.86 + 0.02 * k), y, "#2a3550", 2, opacity="0.7")
+    for k, (x, c) in enumerate(((0.08, SEA2), (0.12, CORAL), (0.9, FOG))):
+        s.rect(s.w * x, desk - s.h * 0.07, s.w * 0.03, s.h * 0.07, c, rx=6, opacity="0.85")
