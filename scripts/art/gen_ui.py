@@ -192,12 +192,21 @@ def logo(s):
 
 
 def splash(s):
-    B.island_night(s)
-    s.rect(0, 0, s.w, s.h, INK, opacity="0.35")
-    glow(s, s.w / 2, s.h * 0.36, s.w * 0.5, AMBER, 0.2)
-    logo_mark(s, s.w / 2, s.h * 0.3, 170)
-    s.text(s.w / 2, s.h * 0.3 + 300, "TIDEWIRE", 150, FOG, "bold", "DejaVu Sans", "middle", letter_spacing="12")
-    s.path("M%g,%g q60,-22 120,0 t120,0 t120,0 t120,0" % (s.w / 2 - 240, s.h * 0.3 + 350), "none", stroke=SEA2,
+    from artlib import hills_path, house, mast
+    sky(s, INK, NIGHT2)
+    stars(s, 0, 0, s.w, s.h * 0.5, 60, 0.5)
+    hz = s.h * 0.74
+    s.path(hills_path(-20, s.w + 20, hz, s.rng, 4, 60, s.h), "#111c2a")
+    lighthouse(s, s.w * 0.8, hz - 30, s.h * 0.15, True, False)
+    mast(s, s.w * 0.16, hz - 36, s.h * 0.09, mix(FOG, NIGHT, 0.3), CORAL)
+    for k in range(5):
+        house(s, s.w * (0.3 + 0.07 * k), hz + 20 + (k % 2) * 8, s.w * 0.05, s.h * 0.022, NIGHT2, INK, AMBER, k % 2 == 0)
+    sea(s, hz + s.h * 0.05, s.h, mix(SEA, NIGHT, 0.6), INK, 5, 5, 0.3)
+    rain(s, 0, 0, s.w, s.h, 500, FOG, 0.14)
+    glow(s, s.w / 2, s.h * 0.3, s.w * 0.55, AMBER, 0.16)
+    logo_mark(s, s.w / 2, s.h * 0.28, 170)
+    s.text(s.w / 2, s.h * 0.28 + 330, "TIDEWIRE", 150, FOG, "bold", "DejaVu Sans", "middle", letter_spacing="12")
+    s.path("M%g,%g q60,-22 120,0 t120,0 t120,0 t120,0" % (s.w / 2 - 240, s.h * 0.28 + 385), "none", stroke=SEA2,
            stroke_width=8, stroke_linecap="round")
 
 
