@@ -9,13 +9,20 @@ using Tidewire.Engine.Tweening;
 
 namespace Tidewire.Engine.Tests.Scenes;
 
-/// <summary>Marks itself persistent when it wakes, as the game's coordinator does.</summary>
+/// <summary>Marks itself persistent when it wakes, or destroys itself when one exists already, as the game's coordinator does.</summary>
 public sealed class StubKeeper : Component
 {
     public static int Created;
+    public static StubKeeper? Instance;
 
     protected override void Awake()
     {
+        if (Instance is { IsDestroyed: false })
+        {
+            Node.Destroy();
+            return;
+        }
+        Instance = this;
         Created++;
         Node.DontDestroyOnLoad();
     }
@@ -29,6 +36,7 @@ public sealed class SceneManagerTests : IDisposable
     public SceneManagerTests()
     {
         StubKeeper.Created = 0;
+        StubKeeper.Instance = null;
         Scene(0, """
             { "name": "Scene0", "children": [
               { "name": "Coordinator", "components": [ { "type": "StubKeeper" } ] },
@@ -66,6 +74,17 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal("lobby", SceneManager.FindObjectOfType<StubLabel>()!.Text);
         Assert.False(coordinator.IsDestroyed);
         Assert.Equal(1, StubKeeper.Created);
+    }
+
+    [Fact]
+    public void ReloadingTheFirstSceneKeepsOneCoordinator()
+    {
+        _game.BootScene(0);
+        var first = StubKeeper.Instance;
+        _game.BootScene(0);
+        Assert.Same(first, StubKeeper.Instance);
+        Assert.Equal(["Coordinator", "Loading"], SceneManager.RootNodes.Select(n => n.Name));
+        Assert.Equal(1, SceneManager.FindObjectsOfType<StubKeeper>().Length);
     }
 
     [Fact]
