@@ -9,8 +9,8 @@ public sealed class Canvas : Component
 {
     public int SortingOrder { get; set; }
 
-    /// <summary>The camera the canvas renders with (an object slot the game fills; drawing does not need it).</summary>
-    public object? WorldCamera { get; set; }
+    /// <summary>The camera the canvas renders with (the game hands it the coordinator's; drawing does not need it).</summary>
+    public Rendering.Camera? WorldCamera { get; set; }
 
     public bool IsRootCanvas => Node.Parent?.GetComponentInParent<Canvas>() is null;
 
