@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Globalization;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Platform;
+using Tidewire.Engine.Scenes;
+using Tidewire.Engine.Widgets;
+using Tidewire.Game.services;
+using Tidewire.Game.settings;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+
+namespace Tidewire.Game.boot;
+
+/// <summary>
+/// The root of scene 0: the splash, the title music, the loading knob, then the touch
+/// prompt; a touch loads the lobby or the game scene by where the saved story stands.
+/// </summary>
+public class LoadingSceneUIController : RootUIController
+{
+    public const string TitleMusic = "43 Inside boat_rain 2";
+
+    public Text UIElement_Text = null!;
+    public UIElement_Button UIElement_Button = null!;
+    public Animator UIElement_Knob_Animator = null!;
+    public Node Transform_UICanvas = null!;
+
+    public override void Setup()
+    {
+        base.Setup();
+        HandleStackHasNoElement = static () => { };
+        UIElement_Button.onClick.RemoveAllListeners();
+        UIElement_Button.onClick.AddListener(OnScreenTouch);
+        UIElement_Button.Enabled = false;
+    }
+
+    public IEnumerator OnStart()
+    {
+        Setup();
+        SplashScreen.Begin();
+        StartupClock.BeginWait("splash");
+        while (!SplashScreen.IsFinished)
+        {
+            yield return null;
+        }
+        StartupClock.EndWait("splash");
+        SoundController.Instance?.PlayBGM(TitleMusic, false, false, 0.5f, 0f);
+        yield return null;
+        if (SuperManager.Instance is { } coordinator)
+        {
+            coordinator.StartCoroutine(coordinator.InitializeData());
+        }
+    }
+
+    public void EnableScreenInteraction()
+    {
+        UIFonts.ApplyAll(Node);
+        UIElement_Button.Enabled = true;
+        UIElement_Knob_Animator.SetTrigger("LoadComplete");
+        UIElement_Text.text = UIText.Get(1);
+    }
+
+    public void OnScreenTouch()
+    {
+        SoundController.Instance?.PlayButtonClick();
+        UIElement_Button.Enabled = false;
+        // The scene change destroys this screen; the coordinator owns the load.
+        SuperManager.Instance?.StartCoroutine(LoadScene());
+    }
+
+    public IEnumerator LoadScene()
+    {
+        var coordinator = SuperManager.Instance!;
+        yield return coordinator.TransitionController.FadeOut(eTransitionType.Lighten);
+        Debug.Log("LoadScene Start");
+        Debug.Log("Request banner view from loading scene");
+        PluginController.Instance?.RequestBannerView();
+
+        var id = GameData.LoadData_ID();
+        GameData.m_Data_ID = id;
+        Debug.Log("LoadScene Data ID = " + id.ToString(CultureInfo.InvariantCulture));
+
+        var scene = ChooseScene(id);
+        yield return SceneManager.LoadSceneAsync(scene);
+        SceneManager.FindObjectOfType<RootUIController>()?.Setup();
+        if (scene == 1)
+        {
+            yield return coordinator.TransitionController.FadeIn(eTransitionType.Lighten);
+        }
+        Debug.Log("LoadScene End");
+    }
+
+    /// <summary>The lobby for the first node of a day after the first; the game scene otherwise.</summary>
+    public static int ChooseScene(int id) =>
+        id % 10000000 == 100 && id != TagManager.Table.PR.Default_StartID ? 1 : 2;
+}

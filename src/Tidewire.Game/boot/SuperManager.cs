@@ -1,0 +1,202 @@
+using System.Collections;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Prefabs;
+using Tidewire.Engine.Rendering;
+using Tidewire.Engine.Resources;
+using Tidewire.Engine.Scenes;
+using Tidewire.Engine.Tasks;
+using Tidewire.Engine.Text;
+using Tidewire.Game.services;
+using Tidewire.Game.settings;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+using EngineResources = Tidewire.Engine.Resources.Resources;
+
+namespace Tidewire.Game.boot;
+
+/// <summary>
+/// The coordinator: one per run, surviving every scene change. It drives start-up, owns
+/// the table loader, the language font and the fades, and runs every sequence that must
+/// outlive the scene that started it (scene loads, the return to the loading screen).
+/// </summary>
+public class SuperManager : Component
+{
+    public static SuperManager? Instance;
+
+    /// <summary>The fades; its values come from the scene-0 layout.</summary>
+    public TransitionController TransitionController = new();
+
+    /// <summary>The font of the chosen language; every screen gives it to its texts.</summary>
+    [OptionalField]
+    public FontAsset? GlobalFont;
+
+    private bool duplicate;
+
+    public TableLoad? tableLoad { get; private set; }
+
+    public Camera? camera => GetComponent<Camera>();
+
+    public int CurrentSceneIndex => SceneManager.ActiveSceneIndex;
+
+    protected override void Awake()
+    {
+        if (Instance is { IsDestroyed: false })
+        {
+            // Scene 0 loaded again: the run's coordinator already exists.
+            duplicate = true;
+            Node.Destroy();
+            return;
+        }
+        Instance = this;
+        Node.Root.DontDestroyOnLoad();
+    }
+
+    protected override void Start()
+    {
+        if (duplicate)
+        {
+            return;
+        }
+        if (SceneManager.FindObjectOfType<LoadingSceneUIController>() is { } loading)
+        {
+            loading.StartCoroutine(loading.OnStart());
+        }
+        else
+        {
+            Debug.LogError("SuperManager: the loading screen is missing from scene 0");
+        }
+    }
+
+    public IEnumerator InitializeData()
+    {
+        StartupClock.Mark("splash and title music");
+        if (UserData.LanguageSetting == (int)Language.NONE)
+        {
+            var language = FirstRunLanguage.FromDevice(Application.SystemLanguage);
+            UserData.LanguageSetting = (int)language;
+            UserData.GameSpeed = FirstRunLanguage.GameSpeedFor(language);
+            GameStores.Prefs.Save();
+            Debug.Log($"First run: device language {Application.SystemLanguage} gives {language}, speed {UserData.GameSpeed}");
+        }
+
+        tableLoad ??= Node.AddComponent<TableLoad>();
+        StartupClock.BeginWait("tables");
+        tableLoad.DoTableLoad();
+        yield return new WaitUntil(() => tableLoad.isWorkingDone);
+        StartupClock.EndWait("tables");
+
+        GameData.InitializeData();
+        var converter = new OldDataConverter();
+        converter.ConvertOldGameState();
+        converter.ConvertOldChatData();
+        converter.ConvertOldCharacterData();
+        converter.ConvertOldRouteData();
+        converter.ConvertOldHistoryData();
+        converter.ConvertOldAchievementData();
+
+        Application.TargetFrameRate = 60;
+        Application.RunInBackground = false;
+        Application.NeverSleep = true;
+
+        TransitionController.Setup();
+        var plugin = GetComponent<PluginController>() ?? SceneManager.FindObjectOfType<PluginController>();
+        plugin?.Setup();
+        StartupClock.Mark("tables, story state, old saves");
+
+        yield return OnCompleteStreamingDataLoad();
+    }
+
+    public IEnumerator OnCompleteStreamingDataLoad()
+    {
+        Debug.Log("OnCompleteStreamingDataLoad start");
+        var setting = UserData.LanguageSetting;
+        var source = LanguageManager.Select(setting);
+        var language = source.Language;
+        TextSystem.Language = FontFallbacks.CodeForLanguageName(language.ToString());
+
+        var loader = tableLoad ??= Node.AddComponent<TableLoad>();
+        StartupClock.BeginWait("language table");
+        loader.DoTableLoad(string.Format("Multilingual_{0}", language));
+        yield return new WaitUntil(() => loader.isWorkingDone);
+        if (language != Language.Eng && Table.Multilingual(language).Count == 0 && Table.Multilingual_Eng.Count == 0)
+        {
+            // This language's texts have not been written yet: English stands in rather than blank screens.
+            Debug.LogWarning($"Multilingual_{language} has no texts; the English texts stand in");
+            loader.DoTableLoad("Multilingual_Eng");
+            yield return new WaitUntil(() => loader.isWorkingDone);
+        }
+        StartupClock.EndWait("language table");
+        Debug.Log("Complete Load Multilingual Data");
+
+        GlobalFont = EngineResources.Load<FontAsset>(FirstRunLanguage.FontFor(setting)) ?? GlobalFont;
+        SetupNotifications();
+        if (SceneManager.FindObjectOfType<LoadingSceneUIController>() is { } loading)
+        {
+            loading.EnableScreenInteraction();
+        }
+        Debug.Log("OnCompleteStreamingDataLoad end");
+        StartupClock.Mark("language table, font, notifications, prompt");
+        if (StartupClock.Finish() is { } summary)
+        {
+            Debug.Log(summary);
+        }
+    }
+
+    /// <summary>Makes the notification controller the first time; later visits only refresh its font and texts.</summary>
+    private void SetupNotifications()
+    {
+        if (NotificationController.Instance is { IsDestroyed: false } existing)
+        {
+            existing.SetupUI();
+            return;
+        }
+        var node = Prefab.Instantiate(NotificationController.Template, Node);
+        if (node?.GetComponent<NotificationController>() is { } controller)
+        {
+            controller.Setup();
+        }
+        else
+        {
+            Debug.LogError($"SuperManager: \"{NotificationController.Template}\" has no NotificationController");
+        }
+    }
+
+    /// <summary>Back to the loading screen after the language setting stored a new language.</summary>
+    public IEnumerator OnLanguageSettingChanged()
+    {
+        yield return ReturnToLoadingScene();
+        yield return OnCompleteStreamingDataLoad();
+    }
+
+    /// <summary>Back to the loading screen after a cloud load replaced the local state; no table is loaded again.</summary>
+    public IEnumerator OnCloudSaveLoaded()
+    {
+        yield return ReturnToLoadingScene();
+        SetupNotifications();
+        SceneManager.FindObjectOfType<LoadingSceneUIController>()?.EnableScreenInteraction();
+    }
+
+    private IEnumerator ReturnToLoadingScene()
+    {
+        yield return TransitionController.FadeOut(eTransitionType.GreyscaleAverage);
+        yield return SceneManager.LoadSceneAsync(0);
+        SceneManager.FindObjectOfType<LoadingSceneUIController>()?.Setup();
+        yield return TransitionController.FadeIn(eTransitionType.GreyscaleAverage);
+    }
+
+    /// <summary>Deletes every plain preference: the next start chooses language and speed again.</summary>
+    public void OnClickReset()
+    {
+        GameStores.Prefs.DeleteAll();
+        GameStores.Prefs.Save();
+        UserData.m_Float_GameSpeed = -1f;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

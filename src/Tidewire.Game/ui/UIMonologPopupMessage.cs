@@ -1,0 +1,68 @@
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Prefabs;
+using Tidewire.Engine.Tweening;
+using Tidewire.Engine.Widgets;
+using Tidewire.Game.settings;
+
+namespace Tidewire.Game.ui;
+
+/// <summary>
+/// A character's monologue with a portrait and an action that rolls the extra credits.
+/// Closing only hides it; it pushes no back-key entry.
+/// </summary>
+public class UIMonologPopupMessage : UIPopupMessage
+{
+    public new const string Template = "Prefabs/UIViewController/UIPopupMessage_Monolog";
+
+    public Button closeButton = null!;
+    public Button adoptActionButton = null!;
+    public Image characterProfileImage = null!;
+    public Text adoptActionButtonText = null!;
+
+    public string creditsTemplatePath = "Prefabs/UIViewController/Credit_Extra_1";
+    public float scaleTweenDuration = 1f;
+
+    public void Show()
+    {
+        UIFonts.Apply(Text_Main, adoptActionButtonText);
+        characterProfileImage.Sprite = "Thumbnail/vize";
+        Text_Main.text = UIText.Get(93);
+        adoptActionButtonText.text = UIText.Get(94);
+        closeButton.onClick.RemoveAllListeners();
+        adoptActionButton.onClick.RemoveAllListeners();
+        closeButton.onClick.AddListener(() =>
+        {
+            SetButtonsInteractable(false);
+            Node.SetActive(false);
+        });
+        adoptActionButton.onClick.AddListener(OpenExtraCredits);
+        SetButtonsInteractable(true);
+    }
+
+    public void SetButtonsInteractable(bool interactable)
+    {
+        closeButton.Interactable = interactable;
+        adoptActionButton.Interactable = interactable;
+    }
+
+    private void OpenExtraCredits()
+    {
+        SetButtonsInteractable(false);
+        var parent = ActiveCanvas() ?? Node.Parent ?? Node;
+        var credits = Prefab.Instantiate(creditsTemplatePath, parent);
+        if (credits is null)
+        {
+            // FIXME: the extra credits view arrives with the credits screens; until then the popup stays usable.
+            Debug.LogWarning($"UIMonologPopupMessage: \"{creditsTemplatePath}\" is not available yet");
+            SetButtonsInteractable(true);
+            return;
+        }
+        credits.LocalScale = System.Numerics.Vector2.Zero;
+        credits.DOScale(1f, scaleTweenDuration).From(System.Numerics.Vector2.Zero).SetEase(Ease.OutCubic)
+            .OnComplete(() => credits.GetComponentInChildren<Animator>()?.SetTrigger("Play"));
+    }
+
+    private static Node? ActiveCanvas() => Engine.Scenes.SceneManager.ActiveSceneIndex == 1
+        ? LobbySceneUIController.Instance?.Transform_UICanvas
+        : GameSceneUIController.Instance?.RectTransform_UICanvas;
+}
