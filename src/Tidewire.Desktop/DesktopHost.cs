@@ -46,7 +46,7 @@ public sealed class DesktopHost : IDisposable
         _shots = options.Screenshots.OrderBy(s => s.AtSeconds).ToList();
     }
 
-    /// <summary>Seconds since the program started, the clock screenshots and --quit-after go by.</summary>
+    /// <summary>Seconds since the first frame, the clock screenshots and --quit-after go by (window set-up not counted).</summary>
     public double Elapsed => _clock.Elapsed.TotalSeconds;
 
     public int Run()
@@ -64,8 +64,11 @@ public sealed class DesktopHost : IDisposable
             FadeLoop.Create(style, color, 1.2f);
         }
         var failedShots = 0;
+        var frames = 0;
+        _clock.Restart();
         while (!_quit)
         {
+            frames++;
             if (Raylib.WindowShouldClose())
             {
                 break;
@@ -85,12 +88,17 @@ public sealed class DesktopHost : IDisposable
             var last = _options.QuitAfter is { } limit && Elapsed >= limit;
             failedShots += DrawFrame(forceShots: last);
             _keepAwake.Tick(Application.NeverSleep, Elapsed);
+            if (frames == 1)
+            {
+                Log.Info($"Desktop: first frame took {Elapsed * 1000:0} ms");
+            }
             if (last)
             {
                 break;
             }
         }
         EngineLoop.NotifyQuit();
+        Log.Info($"Desktop: {frames} frames in {Elapsed:0.0} s");
         return failedShots > 0 ? 1 : 0;
     }
 

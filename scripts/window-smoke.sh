@@ -1,0 +1,82 @@
+#!/usr/bin/env bash
+# Window smoke test: the desktop program under a virtual X server (mesa's
+# software OpenGL, no audio device), started as a player would and once more
+# on the text test screen with a fade running. Each screenshot must hold a real
+# picture (many distinct colours, not one flat colour; a greyscale fade still
+# has dozens of greys) and the program must exit cleanly. Exits non-zero on any failure, printing the program's log.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+for tool in xvfb-run xauth identify; do
+  if ! command -v "$tool" >/dev/null 2>&1; then
+    echo "window-smoke: '$tool' is missing; run scripts/install-deps.sh as root" >&2
+    exit 1
+  fi
+done
+
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+keep=${TIDEWIRE_SMOKE_KEEP:-}   # set to a folder to keep the screenshots for a look
+
+echo "window-smoke: building the desktop program (Release)"
+if ! dotnet build src/Tidewire.Desktop -c Release -nologo -v q >"$work/build.log" 2>&1; then
+  cat "$work/build.log" >&2
+  echo "window-smoke: FAILED to build" >&2
+  exit 1
+fi
+
+# Software OpenGL, whatever drivers the machine has.
+export LIBGL_ALWAYS_SOFTWARE=1
+min_colours=${TIDEWIRE_SMOKE_MIN_COLOURS:-32}
+failed=0
+
+# run NAME ARGS...: one run of the program, screenshots at 1.5, 3 and 4.5 seconds.
+run() {
+  local name=$1
+  shift
+  local data="$work/data-$name"
+  mkdir -p "$data"
+  local status=0
+  timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet run --no-build -c Release --project src/Tidewire.Desktop -- \
+    --log --data-dir "$data" --size 540x960 \
+    --screenshot "$work/$name.png" --at 1.5 --at 3 --at 4.5 --quit-after 5 "$@" \
+    >"$work/$name.log" 2>&1 || status=$?
+  if [ "$status" -ne 0 ]; then
+    echo "window-smoke: $name: the program exited with status $status" >&2
+    cat "$work/$name.log" >&2
+    failed=1
+    return
+  fi
+  for at in 1.5 3 4.5; do
+    local shot="$work/$name-${at}s.png"
+    if [ ! -s "$shot" ]; then
+      echo "window-smoke: $name: no screenshot at ${at} s" >&2
+      cat "$work/$name.log" >&2
+      failed=1
+      continue
+    fi
+    local colours size
+    colours=$(identify -format '%k' "$shot")
+    size=$(identify -format '%wx%h' "$shot")
+    if [ "$colours" -lt "$min_colours" ]; then
+      echo "window-smoke: $name: the shot at ${at} s has only $colours colours ($size): no real picture" >&2
+      failed=1
+    else
+      echo "window-smoke: $name at ${at} s: $size, $colours colours"
+    fi
+  done
+  if [ -n "$keep" ]; then
+    mkdir -p "$keep"
+    cp "$work/$name"-*.png "$work/$name.log" "$keep/"
+  fi
+}
+
+run start
+run fade --prefab Prefabs/Test/TextSample --fade GreyscaleAverage
+
+if [ "$failed" -ne 0 ]; then
+  echo "window-smoke: FAILED" >&2
+  exit 1
+fi
+echo "window-smoke: passed"
