@@ -144,6 +144,10 @@ public sealed class Prefab
         {
             Node.LifecycleSuspended--;
         }
+        // A nested root's component can be visited from both prefabs: report each problem once.
+        var unique = problems.Distinct().ToList();
+        problems.Clear();
+        problems.AddRange(unique);
         if (Node.LifecycleSuspended == 0)
         {
             root.RefreshTree();
