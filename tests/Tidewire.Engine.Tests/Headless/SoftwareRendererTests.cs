@@ -86,4 +86,29 @@ public sealed class SoftwareRendererTests : IDisposable
         Assert.InRange(lit, 40, 400);
         Assert.Equal(0f, renderer.PixelAt(20, 60).R); // below the baseline of an H
     }
+
+    [Fact]
+    public void APrefabPreviewIsAPngOfTheBuiltPrefab()
+    {
+        var folder = Directory.CreateTempSubdirectory("tw-preview-");
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(folder.FullName, "Prefabs"));
+            File.WriteAllText(Path.Combine(folder.FullName, "Prefabs", "Preview.json"),
+                """{ "name": "Preview", "size": [0, 0], "components": [ { "type": "ProbeBox" } ] }""");
+            var png = Path.Combine(folder.FullName, "preview.png");
+
+            var problems = PrefabPreview.Render("Prefabs/Preview", png, scale: 0.5f, resourcesRoot: folder.FullName);
+
+            Assert.Empty(problems);
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            Assert.Equal((540, 960), (image.Width, image.Height));
+            Assert.Equal(255, image.Data[(480 * 540 + 270) * 4]); // the white box covers the screen
+            Assert.Throws<FileNotFoundException>(() => PrefabPreview.Render("Prefabs/Nope", png, resourcesRoot: folder.FullName));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
 }

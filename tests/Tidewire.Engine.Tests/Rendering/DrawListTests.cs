@@ -7,7 +7,7 @@ using Tidewire.Engine.Tests.Input;
 namespace Tidewire.Engine.Tests.Rendering;
 
 /// <summary>Draws its node's rect in a plain colour.</summary>
-public sealed class Box : Component, IDrawable
+public sealed class ProbeBox : Component, IDrawable
 {
     public Color Color = Color.White;
 
@@ -31,7 +31,7 @@ public sealed class DrawListTests : IDisposable
     private static Node Boxed(string name, Node parent, float size)
     {
         var node = new Node(name, parent) { SizeDelta = new Vector2(size, size) };
-        node.AddComponent<Box>();
+        node.AddComponent<ProbeBox>();
         return node;
     }
 
