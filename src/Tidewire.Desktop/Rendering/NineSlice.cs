@@ -20,10 +20,11 @@ public static class NineSlice
     public static void Cut(Rect destination, Rect source, Vector4 borders, float scale, List<(Rect Source, Rect Destination)> pieces)
     {
         pieces.Clear();
-        var l = Math.Clamp(borders.X, 0f, source.Width);
-        var t = Math.Clamp(borders.Y, 0f, source.Height);
-        var r = Math.Clamp(borders.Z, 0f, source.Width - l);
-        var b = Math.Clamp(borders.W, 0f, source.Height - t);
+        // Borders that meet or cross leave one texel of centre, so the middle still has something to stretch.
+        var l = Math.Clamp(borders.X, 0f, Math.Max(0f, source.Width - 1f));
+        var t = Math.Clamp(borders.Y, 0f, Math.Max(0f, source.Height - 1f));
+        var r = Math.Clamp(borders.Z, 0f, Math.Max(0f, source.Width - l - 1f));
+        var b = Math.Clamp(borders.W, 0f, Math.Max(0f, source.Height - t - 1f));
         if (!(scale > 0f) || !float.IsFinite(scale))
         {
             scale = 1f;

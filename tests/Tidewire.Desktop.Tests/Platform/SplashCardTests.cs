@@ -1,0 +1,33 @@
+using Tidewire.Desktop.Platform;
+
+namespace Tidewire.Desktop.Tests.Platform;
+
+public sealed class SplashCardTests
+{
+    [Fact]
+    public void TheCardRunsForItsDurationFromBegin()
+    {
+        var now = 10.0;
+        var card = new SplashCard(() => now);
+        Assert.True(card.IsFinished); // nothing shows before the loading screen starts it
+        card.Begin();
+        Assert.False(card.IsFinished);
+        now += SplashCard.Duration / 2;
+        card.Begin(); // a second start does not restart the card
+        now += SplashCard.Duration / 2 - 0.01;
+        Assert.True(card.IsShowing);
+        now += 0.01;
+        Assert.True(card.IsFinished);
+        Assert.False(card.IsShowing);
+    }
+
+    [Fact]
+    public void TheCardFadesAwayByItsEnd()
+    {
+        Assert.Equal(1f, SplashCard.Opacity(SplashCard.Duration / 2));
+        Assert.InRange(SplashCard.Opacity(SplashCard.Duration - 0.05), 0.01f, 0.99f);
+        Assert.Equal(0f, SplashCard.Opacity(SplashCard.Duration));
+        Assert.Equal(0f, SplashCard.Brightness(0));
+        Assert.Equal(1f, SplashCard.Brightness(1));
+    }
+}
