@@ -418,7 +418,9 @@ def build(name):
         else:
             S.write_wav(wav, x)
         out = os.path.join(OUT, name + ".ogg")
-        subprocess.run(["oggenc", "-Q", "-q", "3", "-o", out, wav], check=True)
+        # a fixed stream serial keeps a re-run byte-identical
+        serial = str(sum(ord(c) * (i + 7) for i, c in enumerate(name)))
+        subprocess.run(["oggenc", "-Q", "-q", "3", "-s", serial, "-o", out, wav], check=True)
     finally:
         os.remove(wav)
     return name, len(x) / RATE
