@@ -84,7 +84,8 @@ def jobs():
     for name, fn in ENDINGS.items():
         out.append(("History/" + name, 1080, 1920, fn, "bottom"))
     for hid, fn in HISTORY.items():
-        out.append(("History/h%d" % hid, 600, 1000, letter_card if fn == "letter" else fn, "frame"))
+        # the viewer shows a history card well past screen width, so it is drawn large
+        out.append(("History/h%d" % hid, 960, 1600, letter_card if fn == "letter" else fn, "frame"))
     for path, fn in BACKGROUNDS.items():
         out.append((path, 1080, 1920, fn, None))
     return out
@@ -100,8 +101,9 @@ def render(job):
         vignette(s, 0.6)
     elif post == "frame":
         vignette(s, 0.5)
-        rounded_frame(s, 18, 28, AMBER, 4, 0.7)
-        rounded_frame(s, 28, 22, FOG, 2, 0.35)
+        k = s.w / 600.0
+        rounded_frame(s, 18 * k, 28 * k, AMBER, 4 * k, 0.7)
+        rounded_frame(s, 28 * k, 22 * k, FOG, 2 * k, 0.35)
     save(s, path)
     return path
 
