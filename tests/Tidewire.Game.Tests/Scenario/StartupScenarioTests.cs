@@ -1,17 +1,149 @@
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Rendering;
 using Tidewire.Engine.Scenes;
 using Tidewire.Game.boot;
 using Tidewire.Game.state;
+using Tidewire.Game.ui;
 
 namespace Tidewire.Game.Tests.Scenario;
 
 [Collection("GameState")]
 public sealed class StartupScenarioTests
 {
+    public static TheoryData<string, Language, float, string> FirstRuns => new()
+    {
+        { "ar-SA", Language.Eng, 0.5f, "Fonts/NotoSans-Bold" },
+        { "ko-KR", Language.Kor, 1f, "Fonts/NotoSans-Bold" },
+        { "ja-JP", Language.Jpn, 0.7f, "Fonts/Boku2-Bold" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstRuns))]
+    public void AFirstRunTakesLanguageSpeedAndFontFromTheDevice(string device, Language language, float speed, string font)
+    {
+        using var run = new StartupRun(device).BootToPrompt();
+
+        Assert.Equal((int)language, UserData.LanguageSetting);
+        UserData.m_Float_GameSpeed = -1f;
+        Assert.Equal(speed, UserData.GameSpeed);
+        Assert.Equal(font, SuperManager.Instance!.GlobalFont!.Name);
+        Assert.Equal(language, LanguageManager.Instance!.Language);
+        // Only English is written so far; the prompt never shows blank.
+        Assert.Equal("Tap to continue", run.Loading!.UIElement_Text.text);
+        Assert.Equal(SuperManager.Instance.GlobalFont, run.Loading.UIElement_Text.Font);
+        Assert.True(Table.ChatData.Count > 0 && Table.Characters.Count > 0 && Table.LobbyDialog.Count > 0);
+    }
+
     [Fact]
-    public void ANewPlayerReachesThePromptAndTheGameScene()
+    public void ASecondRunKeepsTheStoredLanguageAndSpeed()
+    {
+        var folder = Directory.CreateTempSubdirectory("tidewire-second-run-").FullName;
+        try
+        {
+            using (new StartupRun("ko-KR", folder).BootToPrompt())
+            {
+                UserData.GameSpeed = 0.8f;
+            }
+            using var second = new StartupRun("ja-JP", folder).BootToPrompt();
+            UserData.m_Float_GameSpeed = -1f;
+            Assert.Equal((int)Language.Kor, UserData.LanguageSetting);
+            Assert.Equal(0.8f, UserData.GameSpeed);
+        }
+        finally
+        {
+            GameStores.Close();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 2, "GreyscaleAverage")]
+    [InlineData(20000100, 1, "Lighten")]
+    [InlineData(80000100, 1, "Lighten")]
+    [InlineData(20000101, 2, "GreyscaleAverage")]
+    [InlineData(10000100, 2, "GreyscaleAverage")]
+    public void TheTouchOpensTheSceneTheSavedNodeAsksFor(int savedId, int scene, string fadeIn)
+    {
+        using var run = new StartupRun();
+        if (savedId != 0)
+        {
+            GameData.Data_ID_Save = savedId;
+        }
+        run.BootToPrompt();
+
+        Assert.Equal(scene, run.TouchAndLoad());
+        Assert.Equal(savedId == 0 ? 10000100 : savedId, GameData.m_Data_ID);
+        var fade = SuperManager.Instance!.GetComponent<CameraFade>()!;
+        Assert.Equal(fadeIn, fade.Material);
+        Assert.Equal(0f, fade.Amount);
+        Assert.Contains($"Info: LoadScene Data ID = {GameData.m_Data_ID}", run.Lines);
+        RootUIController root = scene == 1 ? LobbySceneUIController.Instance! : GameSceneUIController.Instance!;
+        Assert.NotNull(root.OnESCActionStack);
+    }
+
+    [Fact]
+    public void TwoQuickTouchesLoadOnce()
     {
         using var run = new StartupRun().BootToPrompt();
-        Assert.Equal("Tap to continue", run.Loading!.UIElement_Text.text);
-        Assert.Equal(2, run.TouchAndLoad());
+        run.Game.Tap("UIElement_Button");
+        run.Game.Tap("UIElement_Button");
+        run.Game.RunFor(5f);
+
+        Assert.Single(run.Lines, l => l == "Info: LoadScene Start");
+        Assert.Equal(2, SceneManager.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void LoadingSceneZeroAgainMakesNoSecondCoordinator()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var first = SuperManager.Instance;
+        run.TouchAndLoad();
+        SuperManager.Instance!.StartCoroutine(SuperManager.Instance.OnCloudSaveLoaded());
+        Assert.True(run.Game.RunUntil(() => run.PromptShown, 10f));
+
+        Assert.Same(first, SuperManager.Instance);
+        Assert.Single(SceneManager.FindObjectsOfType<SuperManager>(includeInactive: true));
+        Assert.Single(SceneManager.FindObjectsOfType<NotificationController>(includeInactive: true));
+        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void ALanguageChangeReturnsToThePromptInTheNewLanguage()
+    {
+        // A Korean text for the prompt beside the shipped tables.
+        var tables = Directory.CreateTempSubdirectory("tidewire-tables-").FullName;
+        foreach (var file in Directory.GetFiles(Application.StreamingAssetsPath, "*.bytes"))
+        {
+            File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
+        }
+        File.WriteAllBytes(Path.Combine(tables, "Multilingual_Kor.bytes"),
+            boot.TableFiles.Of(new Multilingual_Kor { Num = 1, Content = "화면을 터치하세요" }));
+        var before = TableLoad._data_path;
+        TableLoad._data_path = tables + "/";
+        try
+        {
+            using var run = new StartupRun().BootToPrompt();
+            run.TouchAndLoad();
+
+            // What the language setting does before it hands over to the coordinator.
+            Table.Multilingual_Eng = [];
+            UserData.LanguageSetting = (int)Language.Kor;
+            SuperManager.Instance!.StartCoroutine(SuperManager.Instance.OnLanguageSettingChanged());
+            Assert.True(run.Game.RunUntil(() => run.PromptShown, 15f), string.Join("\n", run.Lines.TakeLast(20)));
+
+            Assert.Equal(0, SceneManager.ActiveSceneIndex);
+            Assert.Equal("화면을 터치하세요", run.Loading!.UIElement_Text.text);
+            Assert.Empty(Table.Multilingual_Eng);
+            Assert.IsType<MultilingualManager_KOR>(LanguageManager.Instance);
+            Assert.Equal("GreyscaleAverage", SuperManager.Instance.GetComponent<CameraFade>()!.Material);
+
+            Assert.Equal(2, run.TouchAndLoad());
+        }
+        finally
+        {
+            TableLoad._data_path = before;
+            Directory.Delete(tables, recursive: true);
+        }
     }
 }
