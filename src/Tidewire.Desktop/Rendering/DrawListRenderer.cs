@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Rendering;
@@ -19,6 +20,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly GlyphAtlas _atlas = new();
     private readonly ClipStack _clips = new();
     private readonly List<(Rect Source, Rect Destination)> _pieces = [];
+    private readonly QuadBatch _batch = new();
     private Texture2D _white;
 
     public GpuTextures Textures => _textures;
@@ -27,6 +29,9 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>Quads and glyphs drawn by the last call (a benchmark figure).</summary>
     public int LastDrawnCount { get; private set; }
+
+    /// <summary>GPU draw calls of the last call (a benchmark figure).</summary>
+    public int LastDrawCalls { get; private set; }
 
     /// <summary>Draws every command except screen effects, clipped to the canvas inside the target.</summary>
     public void Draw(DrawList list, CanvasTransform transform)
@@ -37,12 +42,13 @@ public sealed class DrawListRenderer : IDisposable
         }
         _atlas.Prepare(list, transform.Scale);
         _clips.Reset(transform, Screen.Width, Screen.Height);
+        _batch.ResetStats();
         ApplyScissor(_clips.Current);
         var drawn = 0;
-        var commands = list.Commands;
-        for (var i = 0; i < commands.Count; i++)
+        var commands = list.Commands is List<DrawCommand> backing ? CollectionsMarshal.AsSpan(backing) : list.Commands.ToArray();
+        for (var i = 0; i < commands.Length; i++)
         {
-            var command = commands[i];
+            ref readonly var command = ref commands[i];
             switch (command.Kind)
             {
                 case DrawCommandKind.Quad:
@@ -52,15 +58,19 @@ public sealed class DrawListRenderer : IDisposable
                     drawn += DrawGlyph(command, transform);
                     break;
                 case DrawCommandKind.PushClip:
+                    _batch.Flush();
                     ApplyScissor(_clips.Push(command.Rect));
                     break;
                 case DrawCommandKind.PopClip:
+                    _batch.Flush();
                     ApplyScissor(_clips.Pop());
                     break;
             }
         }
+        _batch.Flush();
         Raylib.EndScissorMode();
         LastDrawnCount = drawn;
+        LastDrawCalls = _batch.DrawCalls;
     }
 
     /// <summary>The last full-screen effect of the list, if any (later ones are on top).</summary>
@@ -91,16 +101,16 @@ public sealed class DrawListRenderer : IDisposable
         var uv = command.Uv;
         var source = new Rect(uv.X * width, uv.Y * height, uv.Width * width, uv.Height * height);
         var destination = transform.ToTarget(command.Rect);
-        var tint = ToRay(command.Color);
+        var tint = QuadBatch.Pack(ToRay(command.Color));
         if (command.Borders == Vector4.Zero || command.Texture is null)
         {
-            Raylib.DrawTexturePro(texture, ToRectangle(source), ToRectangle(destination), Vector2.Zero, 0f, tint);
+            _batch.Add(texture.Id, texture.Width, texture.Height, source, destination, tint);
             return 1;
         }
         NineSlice.Cut(destination, source, command.Borders, command.BorderScale * transform.Scale, _pieces);
         foreach (var (pieceSource, pieceDestination) in _pieces)
         {
-            Raylib.DrawTexturePro(texture, ToRectangle(pieceSource), ToRectangle(pieceDestination), Vector2.Zero, 0f, tint);
+            _batch.Add(texture.Id, texture.Width, texture.Height, pieceSource, pieceDestination, tint);
         }
         return _pieces.Count;
     }
@@ -120,21 +130,20 @@ public sealed class DrawListRenderer : IDisposable
         var pen = transform.ToTarget(command.Origin);
         var x = MathF.Round(pen.X) + entry.OffsetX;
         var y = MathF.Round(pen.Y) + entry.OffsetY;
-        Raylib.DrawTexturePro(
-            _atlas.PageTexture(entry.Page),
-            new Rectangle(entry.X, entry.Y, entry.Width, entry.Height),
-            new Rectangle(x, y, entry.Width, entry.Height),
-            Vector2.Zero, 0f, ToRay(command.Color));
+        var page = _atlas.PageTexture(entry.Page);
+        _batch.Add(page.Id, page.Width, page.Height,
+            new Rect(entry.X, entry.Y, entry.Width, entry.Height),
+            new Rect(x, y, entry.Width, entry.Height),
+            QuadBatch.Pack(ToRay(command.Color)));
         return 1;
     }
 
     private static void ApplyScissor(PixelRect rect) =>
         Raylib.BeginScissorMode(rect.X, rect.Y, Math.Max(0, rect.Width), Math.Max(0, rect.Height));
 
-    private static Rectangle ToRectangle(Rect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
-
     public void Dispose()
     {
+        _batch.Dispose();
         _atlas.Dispose();
         _textures.Dispose();
         _white = default;

@@ -6,7 +6,8 @@ namespace Tidewire.Desktop.Rendering;
 /// <summary>
 /// Uploads engine textures on first draw and keeps the GPU copy in the texture's
 /// <see cref="Texture.BackendHandle"/>. Mipmaps make pictures drawn at half size
-/// or less (a 540 × 960 window) smooth instead of shimmering.
+/// or less (a 540 × 960 window) smooth instead of shimmering; bilinear filtering
+/// of the nearest level keeps software OpenGL fast, where trilinear costs a lot.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
@@ -36,7 +37,7 @@ public sealed class GpuTextures : IDisposable
         if (texture.Width > 1 && texture.Height > 1)
         {
             Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         }
         else
         {

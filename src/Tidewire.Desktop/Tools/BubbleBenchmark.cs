@@ -43,35 +43,54 @@ public static class BubbleBenchmark
         foreach (var (width, height) in sizes)
         {
             Raylib.SetWindowSize(width, height);
-            var times = Measure(host);
-            times.Sort();
-            var median = times[times.Count / 2];
-            var p95 = times[(int)Math.Ceiling(times.Count * 0.95) - 1];
+            var (times, step, draw, present) = Measure(host);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bubbles {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} (asked {width}x{height}): median {median:0.00} ms, p95 {p95:0.00} ms, {host.Renderer.LastDrawnCount} quads+glyphs per frame, {host.Renderer.Atlas.PageCount} atlas page(s)"));
+                $"bubbles {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} (asked {width}x{height}): frame median {Median(times):0.00} ms, p95 {P95(times):0.00} ms; "
+                + $"of which engine step {Median(step):0.00}, draw calls {Median(draw):0.00}, present {Median(present):0.00} ms (medians); "
+                + $"{host.Renderer.LastDrawnCount} quads+glyphs in {host.Renderer.LastDrawCalls} draw calls per frame, {host.Renderer.Atlas.PageCount} atlas page(s)"));
         }
         return 0;
     }
 
-    private static List<double> Measure(DesktopHost host)
+    private static (List<double> Frame, List<double> Step, List<double> Draw, List<double> Present) Measure(DesktopHost host)
     {
-        var times = new List<double>(MeasuredFrames);
+        var frameTimes = new List<double>(MeasuredFrames);
+        var stepTimes = new List<double>(MeasuredFrames);
+        var drawTimes = new List<double>(MeasuredFrames);
+        var presentTimes = new List<double>(MeasuredFrames);
         var watch = new Stopwatch();
         for (var frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
         {
             watch.Restart();
             var transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
             EngineLoop.Step(1f / 60f);
+            var stepped = watch.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             host.Renderer.Draw(EngineLoop.DrawList, transform);
+            var drawn = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
+            var total = watch.Elapsed.TotalMilliseconds;
             if (frame >= WarmupFrames)
             {
-                times.Add(watch.Elapsed.TotalMilliseconds);
+                frameTimes.Add(total);
+                stepTimes.Add(stepped);
+                drawTimes.Add(drawn - stepped);
+                presentTimes.Add(total - drawn);
             }
         }
-        return times;
+        return (frameTimes, stepTimes, drawTimes, presentTimes);
+    }
+
+    private static double Median(List<double> values) => Sorted(values)[values.Count / 2];
+
+    private static double P95(List<double> values) => Sorted(values)[(int)Math.Ceiling(values.Count * 0.95) - 1];
+
+    private static List<double> Sorted(List<double> values)
+    {
+        var copy = new List<double>(values);
+        copy.Sort();
+        return copy;
     }
 
     /// <summary>A canvas of 6 columns by 50 rows of nine-sliced bubbles, each with a one-line text.</summary>
