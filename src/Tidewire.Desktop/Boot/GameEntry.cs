@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Prefabs;
@@ -7,11 +6,9 @@ using Tidewire.Engine.Scenes;
 namespace Tidewire.Desktop.Boot;
 
 /// <summary>
-/// The one call from the window into the game. The game's own start-up is a
-/// public static <c>GameBoot.Start()</c> in the game assembly; while a build has
-/// none, the host boots scene 0 when its scene prefab exists, else the text test
-/// prefab, so the window always shows something real. --scene and --prefab pick
-/// a start by hand.
+/// The one call from the window into the game: <see cref="Game.GameBoot.Start()"/>,
+/// which runs the whole start-up from scene 0. --scene and --prefab pick a start
+/// by hand (a scene without the coordinator, a screen template, the text test prefab).
 /// </summary>
 public static class GameEntry
 {
@@ -29,25 +26,14 @@ public static class GameEntry
         {
             return ShowPrefab(prefab) is null ? $"nothing (no prefab '{prefab}')" : $"prefab {prefab}";
         }
-        if (FindGameBoot() is { } boot)
+        if (Engine.Resources.Resources.FindFile(typeof(Prefab), SceneManager.ScenePrefabName(Game.GameBoot.LoadingScene)) is null)
         {
-            boot.Invoke(null, null);
-            return "the game";
+            // A tree without the game's scenes (a broken checkout) still opens on something real.
+            Log.Error("Desktop: the loading scene is missing; showing the text test screen");
+            return ShowPrefab(TestPrefab) is null ? "nothing" : $"prefab {TestPrefab}";
         }
-        if (Engine.Resources.Resources.FindFile(typeof(Prefab), SceneManager.ScenePrefabName(0)) is not null)
-        {
-            SceneManager.LoadSceneAsync(0);
-            return "scene 0";
-        }
-        return ShowPrefab(TestPrefab) is null ? "nothing" : $"prefab {TestPrefab}";
-    }
-
-    /// <summary>The game's start-up, found by name so the host builds whether or not the game has it yet.</summary>
-    public static MethodInfo? FindGameBoot()
-    {
-        var assembly = typeof(Game.settings.Debug).Assembly;
-        var type = assembly.GetTypes().FirstOrDefault(t => t.Name == "GameBoot" && t.IsPublic);
-        return type?.GetMethod("Start", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
+        Game.GameBoot.Start();
+        return "the game";
     }
 
     /// <summary>

@@ -9,17 +9,15 @@ namespace Tidewire.Desktop.Platform;
 
 /// <summary>
 /// Our title card, shown when the loading screen starts the platform splash:
-/// about two seconds of the night harbour with the logo rising out of the dark,
-/// the lighthouse lamp breathing, then the card fading into the loading screen.
+/// about two seconds of the night harbour rising out of the dark with a slow
+/// push in, a band of lamplight sweeping across it once, then the card fading
+/// into the loading screen.
 /// </summary>
 public sealed class SplashCard(Func<double> clock) : ISplashScreen
 {
     public const double Duration = 2.0;
     private const double FadeIn = 0.45;
     private const double FadeOut = 0.4;
-
-    // Where the lamp sits on the card, as a share of its width and height.
-    private static readonly Vector2 Lamp = new(0.72f, 0.365f);
 
     private double? _start;
     private EngineTexture? _card;
@@ -71,13 +69,19 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
             var texture = renderer.Textures.Get(_card);
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, _card.Width, _card.Height), destination, Vector2.Zero, 0,
                 new Raylib_cs.Color(shade, shade, shade, (byte)(255 * opacity)));
-            // The lamp breathes once over the card.
-            var glow = (float)(0.5 + 0.5 * Math.Sin(t * Math.PI * 1.5 - Math.PI / 2)) * Brightness(t) * opacity;
-            var centre = new Vector2(destination.X + destination.Width * Lamp.X, destination.Y + destination.Height * Lamp.Y);
-            Raylib.BeginBlendMode(BlendMode.Additive);
-            Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, area.Width * 0.16f,
-                new Raylib_cs.Color(255, 200, 120, (int)(110 * glow)), new Raylib_cs.Color(255, 200, 120, 0));
-            Raylib.EndBlendMode();
+            // Lamplight sweeps across the card once, like the lighthouse beam passing.
+            var sweep = (float)Math.Clamp((t - 0.3) / 1.2, 0, 1);
+            if (sweep is > 0f and < 1f)
+            {
+                var band = area.Width * 0.6f;
+                var x = area.X - band + (area.Width + band) * sweep;
+                var warm = new Raylib_cs.Color(255, 214, 150, (int)(45 * opacity * MathF.Sin(sweep * MathF.PI)));
+                var none = new Raylib_cs.Color(255, 214, 150, 0);
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                Raylib.DrawRectangleGradientH((int)x, (int)area.Y, (int)(band / 2), (int)area.Height, none, warm);
+                Raylib.DrawRectangleGradientH((int)(x + band / 2) - 1, (int)area.Y, (int)(band / 2) + 1, (int)area.Height, warm, none);
+                Raylib.EndBlendMode();
+            }
         }
         Raylib.EndScissorMode();
     }
