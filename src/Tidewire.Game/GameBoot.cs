@@ -14,11 +14,16 @@ public static class GameBoot
 {
     public const int LoadingScene = 0;
 
-    public static void Start()
+    /// <param name="warmUpText">Load the text system on a worker while start-up waits (a host drawing in real time).</param>
+    public static void Start(bool warmUpText)
     {
+        SuperManager.WarmUpTextInBackground = warmUpText;
         StartupClock.Begin();
         SceneManager.LoadSceneAsync(LoadingScene);
     }
+
+    /// <summary>Start-up as the desktop program runs it.</summary>
+    public static void Start() => Start(warmUpText: true);
 
     /// <summary>Forgets the game's own singletons (the engine and state resets do the rest); for tests and tools.</summary>
     public static void ResetStatics()

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Tidewire.Engine.Core;
-using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Headless;
 using Tidewire.Engine.Scenes;
 using Tidewire.Game;
@@ -13,7 +12,9 @@ namespace Tidewire.Bench.Boot;
 /// Start-up to the touch prompt on the shipped content, headless: the designed waits
 /// (splash, the table loader's pauses and quiet second) pass on the game clock, so the
 /// wall time is our own work. The first round is a cold start (types, fonts, prefabs
-/// and tables read for the first time); the later rounds are warm.
+/// and tables read for the first time); the later rounds are warm. Here the text system
+/// loads at the first text (the prompt); the desktop program loads it on a worker during
+/// the waits and logs its own split ("Startup: ..." with --log).
 /// </summary>
 public sealed class StartupBenchmark : IBenchmark
 {
@@ -32,30 +33,24 @@ public sealed class StartupBenchmark : IBenchmark
             Table.Clear();
             GameBoot.ResetStatics();
             UserData.m_Float_GameSpeed = -1f;
-            string? summary = null;
-            Log.Sink = (_, line) =>
-            {
-                if (line.StartsWith("Startup:", StringComparison.Ordinal))
-                {
-                    summary = line;
-                }
-            };
             var wall = Stopwatch.StartNew();
-            GameBoot.Start();
+            GameBoot.Start(warmUpText: false);
             var frames = 0;
+            var slowest = new List<(double Ms, int Frame)>();
             while (SceneManager.FindObjectOfType<LoadingSceneUIController>() is not { UIElement_Button.Enabled: true } && frames < 60 * 60)
             {
+                var before = wall.Elapsed.TotalMilliseconds;
                 game.Step();
+                slowest.Add((wall.Elapsed.TotalMilliseconds - before, frames));
                 frames++;
             }
             wall.Stop();
-            Log.Sink = null;
             walls.Add(wall.Elapsed.TotalMilliseconds);
-            var waits = string.Join(", ", StartupClock.WaitSeconds.Select(w => $"{w.Key} {w.Value:0.00} s"));
-            Console.WriteLine($"round {round + 1}{(round == 0 ? " (cold)" : "")}: {wall.Elapsed.TotalMilliseconds,7:0.0} ms wall for {frames} frames ({Time.unscaledTime:0.00} s of game time; designed waits: {waits})");
-            if (round == 0 && summary is not null)
+            Console.WriteLine($"round {round + 1}{(round == 0 ? " (cold)" : "")}: {wall.Elapsed.TotalMilliseconds,7:0.0} ms wall for {frames} frames, {Time.unscaledTime:0.00} s on the game clock (the designed waits)");
+            if (round == 0)
             {
                 Console.WriteLine("  steps: " + string.Join(", ", StartupClock.Marks.Select(m => $"{m.Step} at {m.WallMs:0} ms")));
+                Console.WriteLine("  slowest frames: " + string.Join(", ", slowest.OrderByDescending(f => f.Ms).Take(4).Select(f => $"#{f.Frame} {f.Ms:0} ms")));
             }
             GameBoot.ResetStatics();
             GameStores.Close();

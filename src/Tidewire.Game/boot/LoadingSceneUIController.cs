@@ -35,6 +35,7 @@ public class LoadingSceneUIController : RootUIController
 
     public IEnumerator OnStart()
     {
+        StartupClock.Mark("scene 0 built");
         Setup();
         SplashScreen.Begin();
         StartupClock.BeginWait("splash");

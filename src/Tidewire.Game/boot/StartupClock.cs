@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Tidewire.Engine.Core;
 
 namespace Tidewire.Game.boot;
 
@@ -19,7 +18,7 @@ public static class StartupClock
 
     public static IReadOnlyList<(string Step, double WallMs)> Marks => Steps;
 
-    /// <summary>Game seconds spent in each designed wait ("splash", "tables", "language table").</summary>
+    /// <summary>Wall seconds spent in each designed wait ("splash", "tables", "language table").</summary>
     public static IReadOnlyDictionary<string, double> WaitSeconds => Waits;
 
     public static double TotalMs { get; private set; }
@@ -59,7 +58,7 @@ public static class StartupClock
     {
         if (Wall.IsRunning)
         {
-            WaitStarts[name] = Time.unscaledTime;
+            WaitStarts[name] = Wall.Elapsed.TotalSeconds;
         }
     }
 
@@ -67,7 +66,7 @@ public static class StartupClock
     {
         if (Wall.IsRunning && WaitStarts.Remove(name, out var start))
         {
-            Waits[name] = Waits.GetValueOrDefault(name) + (Time.unscaledTime - start);
+            Waits[name] = Waits.GetValueOrDefault(name) + (Wall.Elapsed.TotalSeconds - start);
         }
     }
 
@@ -85,7 +84,9 @@ public static class StartupClock
         line.Append(CultureInfo.InvariantCulture, $"Startup: touch prompt {ProcessToBootMs + TotalMs:0} ms after process start (");
         line.Append(CultureInfo.InvariantCulture, $"process to boot {ProcessToBootMs:0} ms, boot to prompt {TotalMs:0} ms: waits ");
         line.AppendJoin(", ", Waits.Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Key} {w.Value * 1000:0} ms")));
-        line.Append(CultureInfo.InvariantCulture, $"; own work {OwnWorkMs:0} ms)");
+        line.Append(CultureInfo.InvariantCulture, $"; own work {OwnWorkMs:0} ms; steps done at ");
+        line.AppendJoin(", ", Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Step} {s.WallMs:0} ms")));
+        line.Append(')');
         return line.ToString();
     }
 }

@@ -32,6 +32,15 @@ public class SuperManager : Component
 
     private bool duplicate;
 
+    private static Task? textWarmUp;
+
+    /// <summary>
+    /// Loads fonts and line-break rules on a worker during the loader's waits (the desktop
+    /// program). Headless runs step frames faster than real time, so they leave it off and
+    /// pay the cost at the first text instead, keeping their frame counts repeatable.
+    /// </summary>
+    public static bool WarmUpTextInBackground { get; set; }
+
     public TableLoad? tableLoad { get; private set; }
 
     public Camera? camera => GetComponent<Camera>();
@@ -70,6 +79,12 @@ public class SuperManager : Component
     public IEnumerator InitializeData()
     {
         StartupClock.Mark("splash and title music");
+        // Fonts and line-break rules load off the main thread while the tables trickle in,
+        // so the first text does not stall a frame.
+        if (WarmUpTextInBackground)
+        {
+            textWarmUp ??= Task.Run(WarmUpText);
+        }
         if (UserData.LanguageSetting == (int)Language.NONE)
         {
             var language = FirstRunLanguage.FromDevice(Application.SystemLanguage);
@@ -80,10 +95,12 @@ public class SuperManager : Component
         }
 
         tableLoad ??= Node.AddComponent<TableLoad>();
+        StartupClock.Mark("language chosen");
         StartupClock.BeginWait("tables");
         tableLoad.DoTableLoad();
         yield return new WaitUntil(() => tableLoad.isWorkingDone);
         StartupClock.EndWait("tables");
+        StartupClock.Mark("tables loaded");
 
         GameData.InitializeData();
         var converter = new OldDataConverter();
@@ -127,6 +144,12 @@ public class SuperManager : Component
         }
         StartupClock.EndWait("language table");
         Debug.Log("Complete Load Multilingual Data");
+        if (textWarmUp is { IsCompleted: false } warming)
+        {
+            StartupClock.BeginWait("text warm-up");
+            yield return new WaitUntil(() => warming.IsCompleted);
+            StartupClock.EndWait("text warm-up");
+        }
 
         GlobalFont = EngineResources.Load<FontAsset>(FirstRunLanguage.FontFor(setting)) ?? GlobalFont;
         SetupNotifications();
@@ -139,6 +162,19 @@ public class SuperManager : Component
         if (StartupClock.Finish() is { } summary)
         {
             Debug.Log(summary);
+        }
+    }
+
+    private static void WarmUpText()
+    {
+        try
+        {
+            TextSystem.WarmUp();
+        }
+        catch (Exception e)
+        {
+            // Text still works without it; the first layout pays the cost instead.
+            Debug.LogWarning("Text warm-up failed: " + e.Message);
         }
     }
 

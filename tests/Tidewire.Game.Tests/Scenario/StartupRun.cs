@@ -39,7 +39,7 @@ public sealed class StartupRun : IDisposable
     /// <summary>Boots scene 0 and runs until the touch prompt shows.</summary>
     public StartupRun BootToPrompt(float timeoutSeconds = 30f)
     {
-        GameBoot.Start();
+        GameBoot.Start(warmUpText: false);
         Assert.True(Game.RunUntil(() => PromptShown, timeoutSeconds), "no touch prompt:\n" + string.Join("\n", Lines.TakeLast(30)));
         return this;
     }
