@@ -72,10 +72,14 @@ def sluice_gates(s):
             ang = a * math.pi / 3
             s.line(cx, cy, cx + 40 * _u(s) * math.cos(ang), cy + 40 * _u(s) * math.sin(ang), CORAL, 4)
         # water pouring out of the gate mouth
+        mouth = top + s.h * 0.44
+        s.rect(gx + gw * 0.08, mouth, gw * 0.84, s.h * 0.88 - mouth, s.lin([(0, SEA2, 0.85), (1, WHITE, 0.6)]))
         for j in range(9):
             x0 = gx + gw * (0.1 + 0.8 * j / 8)
-            s.path("M%g,%g q%g,%g %g,%g" % (x0, top + s.h * 0.48, 8 * _u(s), s.h * 0.2, 20 * _u(s), s.h * 0.55),
-                   "none", stroke=WHITE, stroke_width=3, opacity="0.45")
+            s.line(x0, mouth, x0 + 4 * _u(s), s.h * 0.88, WHITE, 3 * _u(s), opacity="0.55")
+        for j in range(14):
+            s.circle(gx + gw * s.rng.uniform(0, 1), s.h * 0.88 + s.rng.uniform(-8, 8) * _u(s),
+                     s.rng.uniform(6, 16) * _u(s), WHITE, opacity="0.75")
     s.rect(0, s.h * 0.88, s.w, s.h * 0.12, s.lin([(0, SEA2, 0.8), (1, SEA)]))
     for c in range(6):
         x = s.w * (0.1 + 0.14 * c)
