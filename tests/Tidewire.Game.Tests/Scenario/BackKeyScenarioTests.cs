@@ -45,6 +45,22 @@ public sealed class BackKeyScenarioTests
         run.Game.PressBack();
         Assert.Equal(0, Popups);
         Assert.Empty(LobbySceneUIController.Instance.OnESCActionStack!);
+
+        run.Game.PressBack();
+        Assert.True(run.Game.Tap("Button_01"));
+        Assert.True(Tidewire.Engine.Core.Application.IsQuitRequested);
+    }
+
+    [Fact]
+    public void BackInTheGameSceneWithNothingOpenAsksForTheMenu()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        Assert.Equal(2, run.TouchAndLoad());
+        var opened = 0;
+        GameSceneUIController.Instance!.OpenMenuAction = () => opened++;
+        run.Game.PressBack();
+        Assert.Equal(1, opened);
+        Assert.Equal(2, SceneManager.ActiveSceneIndex);
     }
 
     [Fact]

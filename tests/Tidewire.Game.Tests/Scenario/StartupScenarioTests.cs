@@ -105,6 +105,7 @@ public sealed class StartupScenarioTests
         Assert.Same(first, SuperManager.Instance);
         Assert.Single(SceneManager.FindObjectsOfType<SuperManager>(includeInactive: true));
         Assert.Single(SceneManager.FindObjectsOfType<NotificationController>(includeInactive: true));
+        Assert.Single(SceneManager.FindObjectsOfType<Tidewire.Game.settings.TouchFXCanvasCtrl>(includeInactive: true));
         Assert.Equal(0, SceneManager.ActiveSceneIndex);
     }
 
