@@ -7,7 +7,10 @@ namespace Tidewire.Desktop.Input;
 /// Turns one frame's button state into the engine's pointer changes, in the
 /// order they happened: a click inside one frame is a down and an up, a drag
 /// is moves between them, and a release the window never reported (the button
-/// let go outside it) still ends the press.
+/// let go outside it) still ends the press. A click whose press and release both
+/// fall between two frames may reach us as a release alone; it counts as the
+/// whole click. (One that leaves no trace at all, shorter than a frame on some
+/// window systems, cannot be recovered here.)
 /// </summary>
 public static class PointerSequence
 {
@@ -19,6 +22,13 @@ public static class PointerSequence
             // A new press while the old one never ended: close the old one first.
             output.Add(new PointerInput(PointerInputKind.Up, last));
             down = false;
+        }
+        if (released && !pressed && !down)
+        {
+            output.Add(new PointerInput(PointerInputKind.Down, position));
+            output.Add(new PointerInput(PointerInputKind.Up, position));
+            last = position;
+            return;
         }
         if (pressed)
         {

@@ -22,6 +22,13 @@ public sealed class PointerSequenceTests
     }
 
     [Fact]
+    public void AReleaseWithoutAPressIsATapThatCameBetweenFrames()
+    {
+        Frame(30, 40, released: true);
+        Assert.Equal([PointerInputKind.Down, PointerInputKind.Up], _events.Select(e => e.Kind));
+    }
+
+    [Fact]
     public void ADragMovesBetweenDownAndUp()
     {
         Frame(10, 10, pressed: true, held: true);
