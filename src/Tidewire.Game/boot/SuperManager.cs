@@ -27,7 +27,6 @@ public class SuperManager : Component
     public TransitionController TransitionController = new();
 
     /// <summary>The font of the chosen language; every screen gives it to its texts.</summary>
-    [OptionalField]
     public FontAsset? GlobalFont;
 
     private bool duplicate;

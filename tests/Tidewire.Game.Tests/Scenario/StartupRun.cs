@@ -18,7 +18,6 @@ public sealed class StartupRun : IDisposable
     {
         Game = new GameHarness(drawEachFrame: false);
         _state = new GameStateReset();
-        GameBoot.ResetStatics();
         if (dataFolder is not null)
         {
             Application.PersistentDataPath = dataFolder;
@@ -55,7 +54,6 @@ public sealed class StartupRun : IDisposable
 
     public void Dispose()
     {
-        GameBoot.ResetStatics();
         _state.Dispose();
         Game.Dispose();
     }

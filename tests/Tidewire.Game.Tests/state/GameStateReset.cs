@@ -24,6 +24,7 @@ public sealed class GameStateReset : IDisposable
         GameData.Data_EventLog = [];
         GameData.Notifications = SilentStoryNotifications.Instance;
         UserData.m_Float_GameSpeed = -1f;
+        GameBoot.ResetStatics();
         Log.Sink = (level, line) =>
         {
             lock (Lines)
@@ -50,6 +51,7 @@ public sealed class GameStateReset : IDisposable
     public void Dispose()
     {
         Log.Sink = null;
+        GameBoot.ResetStatics();
         GameStores.Close();
         try
         {
