@@ -106,18 +106,20 @@ public sealed class UIFrameTests
         Assert.False(task.IsRunning);
     }
 
-    [Fact]
-    public void EveryScreenTemplateBindsAllItsFields()
+    [Theory]
+    [InlineData("Prefabs/Scenes/Scene0")]
+    [InlineData("Prefabs/Scenes/Scene1")]
+    [InlineData("Prefabs/Scenes/Scene2")]
+    [InlineData(UIPopupMessage.Template)]
+    [InlineData(UISingleButtonMessage.Template)]
+    [InlineData(UITwoButtonMessage.Template)]
+    [InlineData(UIMonologPopupMessage.Template)]
+    [InlineData(NotificationController.Template)]
+    public void AScreenTemplateBindsAllItsFields(string template)
     {
         using var game = new GameHarness(drawEachFrame: false);
-        _ = typeof(UIController).Assembly;
-        var mine = new[] { "Prefabs/Scenes", "Prefabs/UIViewController" };
-        foreach (var (name, problems) in Prefab.ValidateAll())
-        {
-            if (mine.Any(folder => name.StartsWith(folder, StringComparison.Ordinal)))
-            {
-                Assert.True(problems.Count == 0, name + ":\n" + string.Join("\n", problems));
-            }
-        }
+        Assert.NotNull(Tidewire.Engine.Resources.Resources.Load<Prefab>(template));
+        var problems = Prefab.Validate(template);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }
