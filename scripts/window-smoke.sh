@@ -30,10 +30,12 @@ export LIBGL_ALWAYS_SOFTWARE=1
 min_colours=${TIDEWIRE_SMOKE_MIN_COLOURS:-32}
 failed=0
 
-# run NAME ARGS...: one run of the program, screenshots at 1.5, 3 and 4.5 seconds.
+# run NAME NEEDED ARGS...: one run of the program, screenshots at 1.5, 3 and
+# 4.5 seconds, of which NEEDED must hold a real picture.
 run() {
   local name=$1
-  shift
+  local needed=$2
+  shift 2
   local data="$work/data-$name"
   mkdir -p "$data"
   local status=0
@@ -48,6 +50,7 @@ run() {
     failed=1
     return
   fi
+  local real=0
   for at in 1.5 3 4.5; do
     local shot="$work/$name-${at}s.png"
     if [ ! -s "$shot" ]; then
@@ -60,20 +63,27 @@ run() {
     colours=$(identify -format '%k' "$shot")
     size=$(identify -format '%wx%h' "$shot")
     if [ "$colours" -lt "$min_colours" ]; then
-      echo "window-smoke: $name: the shot at ${at} s has only $colours colours ($size): no real picture" >&2
-      failed=1
+      echo "window-smoke: $name at ${at} s: $size, only $colours colours: no real picture"
     else
       echo "window-smoke: $name at ${at} s: $size, $colours colours"
+      real=$((real + 1))
     fi
   done
+  if [ "$real" -lt "$needed" ]; then
+    echo "window-smoke: $name: $real of 3 screenshots hold a real picture, $needed needed" >&2
+    cat "$work/$name.log" >&2
+    failed=1
+  fi
   if [ -n "$keep" ]; then
     mkdir -p "$keep"
     cp "$work/$name"-*.png "$work/$name.log" "$keep/"
   fi
 }
 
-run start
-run fade --prefab Prefabs/Test/TextSample --fade GreyscaleAverage
+run start 3
+# A fade holds the screen fully covered (one flat colour) for half a second
+# of each cycle; shots 1.5 s apart can meet that at most once.
+run fade 2 --prefab Prefabs/Test/TextSample --fade Dissolve
 
 if [ "$failed" -ne 0 ]; then
   echo "window-smoke: FAILED" >&2
