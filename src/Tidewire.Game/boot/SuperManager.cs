@@ -132,14 +132,25 @@ public class SuperManager : Component
 
         var loader = tableLoad ??= Node.AddComponent<TableLoad>();
         StartupClock.BeginWait("language table");
-        loader.DoTableLoad(string.Format("Multilingual_{0}", language));
-        yield return new WaitUntil(() => loader.isWorkingDone);
-        if (language != Language.Eng && Table.Multilingual(language).Count == 0 && Table.Multilingual_Eng.Count == 0)
+        var tableName = string.Format("Multilingual_{0}", language);
+        loader.DoTableLoad(tableName);
+        // A language whose texts are not written yet gets the English texts in the same
+        // load, rather than blank screens.
+        var standIn = language != Language.Eng && Table.Multilingual_Eng.Count == 0 && !HasTableFile(tableName);
+        if (standIn)
         {
-            // This language's texts have not been written yet: English stands in rather than blank screens.
-            Debug.LogWarning($"Multilingual_{language} has no texts; the English texts stand in");
+            loader.DoTableLoad("Multilingual_Eng");
+        }
+        yield return new WaitUntil(() => loader.isWorkingDone);
+        if (!standIn && language != Language.Eng && Table.Multilingual(language).Count == 0 && Table.Multilingual_Eng.Count == 0)
+        {
+            standIn = true;
             loader.DoTableLoad("Multilingual_Eng");
             yield return new WaitUntil(() => loader.isWorkingDone);
+        }
+        if (standIn)
+        {
+            Debug.LogWarning($"{tableName} has no texts; the English texts stand in");
         }
         StartupClock.EndWait("language table");
         Debug.Log("Complete Load Multilingual Data");
@@ -161,6 +172,19 @@ public class SuperManager : Component
         if (StartupClock.Finish() is { } summary)
         {
             Debug.Log(summary);
+        }
+    }
+
+    private static bool HasTableFile(string tableName)
+    {
+        try
+        {
+            var file = new FileInfo(TableLoad.DATA_PATH + tableName + ".bytes");
+            return file.Exists && file.Length > 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return true;
         }
     }
 
