@@ -35,6 +35,38 @@ public sealed class StartupScenarioTests
     }
 
     [Fact]
+    public void StartUpPlaysTheTitleMusicSetsTheAppUpAndShowsThePrompt()
+    {
+        using var run = new StartupRun().BootToPrompt();
+
+        Assert.Equal(LoadingSceneUIController.TitleMusic, Tidewire.Game.settings.SoundController.Instance!.bgmAudioSource.Clip?.Name);
+        Assert.True(Tidewire.Game.settings.SoundController.Instance.bgmAudioSource.IsPlaying);
+        Assert.Equal(60, Application.TargetFrameRate);
+        Assert.False(Application.RunInBackground);
+        Assert.True(Application.NeverSleep);
+        Assert.True(Tidewire.Game.services.PluginController.Instance!.Node.IsPersistent);
+        Assert.True(SuperManager.Instance!.Node.IsPersistent);
+        Assert.Equal("LoadComplete", run.Loading!.UIElement_Knob_Animator.CurrentClip?.Name);
+        Assert.Equal(
+            ["Info: OnCompleteStreamingDataLoad start", "Info: Complete Load Multilingual Data", "Info: OnCompleteStreamingDataLoad end"],
+            run.Lines.Where(l => l.Contains("OnCompleteStreamingDataLoad") || l.Contains("Complete Load Multilingual")));
+    }
+
+    [Fact]
+    public void AnOldSaveIsConvertedBeforeTheTouchChoosesTheScene()
+    {
+        using var run = new StartupRun();
+        Directory.CreateDirectory(GameData.DataPath);
+        var old = Path.Combine(GameData.DataPath, "GameState.json");
+        File.WriteAllText(old, """{"ID":30000100,"RouteID":1020,"CriticalEventIDs":[10000200],"isPlaying":true,"PlayedMusic":"bgm_13.fog","GameCompleted":false}""");
+        run.BootToPrompt();
+
+        Assert.False(File.Exists(old));
+        Assert.Equal(1, run.TouchAndLoad());
+        Assert.Equal(30000100, GameData.m_Data_ID);
+    }
+
+    [Fact]
     public void ASecondRunKeepsTheStoredLanguageAndSpeed()
     {
         var folder = Directory.CreateTempSubdirectory("tidewire-second-run-").FullName;
