@@ -105,7 +105,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the portrait window. With no size given it fits the screen: 540 × 960 or larger, at most 1080 × 1920.</summary>
     public void OpenWindow(int? width, int? height, bool hidden)
     {
-        Raylib.SetTraceLogLevel(_options.Log ? TraceLogLevel.Warning : TraceLogLevel.None);
+        RaylibLog.Install(_options.Log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (hidden)
         {
@@ -198,6 +198,7 @@ public sealed class DesktopHost : IDisposable
             Log.Info("Audio: off (--no-audio); the game plays silently");
             return;
         }
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
