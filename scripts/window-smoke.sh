@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Window smoke test: the desktop program under a virtual X server (mesa's
-# software OpenGL, no audio device), started as a player would and once more
-# on the text test screen with a fade running. Each screenshot must hold a real
+# software OpenGL, no audio device): the four fade shaders checked pixel by
+# pixel, then the game started as a player would, and once more the text test
+# screen with a fade running. Each screenshot must hold a real
 # picture (many distinct colours, not one flat colour; a greyscale fade still
 # has dozens of greys) and the program must exit cleanly. Exits non-zero on any failure, printing the program's log.
 set -euo pipefail
@@ -79,6 +80,14 @@ run() {
     cp "$work/$name"-*.png "$work/$name.log" "$keep/"
   fi
 }
+
+echo "window-smoke: the fade shaders on the GPU"
+if ! timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet run --no-build -c Release --project src/Tidewire.Desktop -- --check-fades >"$work/fades.log" 2>&1; then
+  cat "$work/fades.log" >&2
+  echo "window-smoke: a fade style does not draw what it should" >&2
+  failed=1
+fi
 
 run start 3
 # A fade holds the screen fully covered (one flat colour) for half a second

@@ -31,6 +31,7 @@ public sealed class DesktopOptions
           --preview NAME --out PNG
                                  draw one prefab at 1080x1920 to a PNG and exit (--at: time to let it run)
           --bench-bubbles        measure frame times of a screen of 300 text bubbles and exit
+          --check-fades          run every fade style on the GPU and check what it draws, then exit
           --help                 this text
         """;
 
@@ -68,6 +69,8 @@ public sealed class DesktopOptions
     public float PreviewTime { get; private set; } = 0.5f;
 
     public bool BenchBubbles { get; private set; }
+
+    public bool CheckFades { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -200,6 +203,9 @@ public sealed class DesktopOptions
                     break;
                 case "--bench-bubbles":
                     options.BenchBubbles = true;
+                    break;
+                case "--check-fades":
+                    options.CheckFades = true;
                     break;
                 case "--help" or "-h":
                     options.Help = true;

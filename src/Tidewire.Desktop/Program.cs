@@ -35,6 +35,10 @@ public static class Program
             {
                 return PrefabPreview.Run(options, prefab, options.PreviewOut!);
             }
+            if (options.CheckFades)
+            {
+                return FadeCheck.Run(options);
+            }
             if (options.BenchBubbles)
             {
                 return BubbleBenchmark.Run(options);

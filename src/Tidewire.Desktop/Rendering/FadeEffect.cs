@@ -38,8 +38,8 @@ public sealed class FadeEffect : IDisposable
 
     public void EndCapture() => Raylib.EndTextureMode();
 
-    /// <summary>Draws the captured frame's canvas area through the effect into the current target.</summary>
-    public void Present(in DrawCommand effect, CanvasTransform transform)
+    /// <summary>Draws the captured frame's canvas area through the effect (or untouched, when plain) into the current target.</summary>
+    public void Present(in DrawCommand effect, CanvasTransform transform, bool plain = false)
     {
         var w = _target.Texture.Width;
         var h = _target.Texture.Height;
@@ -52,6 +52,11 @@ public sealed class FadeEffect : IDisposable
         // Render targets are stored bottom row first: a negative source height flips them upright.
         var source = new Rectangle(canvas.X, h - canvas.Y - canvas.Height, canvas.Width, -canvas.Height);
         var destination = new Rectangle(canvas.X, canvas.Y, canvas.Width, canvas.Height);
+        if (plain)
+        {
+            Raylib.DrawTexturePro(_target.Texture, source, destination, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            return;
+        }
         var style = StyleName(effect.Style);
         var shader = ShaderFor(style);
         var color = effect.Color;
