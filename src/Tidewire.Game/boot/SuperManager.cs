@@ -128,7 +128,7 @@ public class SuperManager : Component
         var setting = UserData.LanguageSetting;
         var source = LanguageManager.Select(setting);
         var language = source.Language;
-        TextSystem.Language = FontFallbacks.CodeForLanguageName(language.ToString());
+        TextSystem.Language = FirstRunLanguage.CodeOf(language);
 
         var loader = tableLoad ??= Node.AddComponent<TableLoad>();
         StartupClock.BeginWait("language table");
