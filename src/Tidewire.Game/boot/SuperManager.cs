@@ -29,8 +29,6 @@ public class SuperManager : Component
     /// <summary>The font of the chosen language; every screen gives it to its texts.</summary>
     public FontAsset? GlobalFont;
 
-    private bool duplicate;
-
     private static Task? textWarmUp;
 
     /// <summary>
@@ -51,7 +49,6 @@ public class SuperManager : Component
         if (Instance is { IsDestroyed: false })
         {
             // Scene 0 loaded again: the run's coordinator already exists.
-            duplicate = true;
             Node.Destroy();
             return;
         }
@@ -61,10 +58,6 @@ public class SuperManager : Component
 
     protected override void Start()
     {
-        if (duplicate)
-        {
-            return;
-        }
         if (SceneManager.FindObjectOfType<LoadingSceneUIController>() is { } loading)
         {
             loading.StartCoroutine(loading.OnStart());
