@@ -22,6 +22,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly List<(Rect Source, Rect Destination)> _pieces = [];
     private readonly QuadBatch _batch = new();
     private Texture2D _white;
+    private Rect _visible;
 
     public GpuTextures Textures => _textures;
 
@@ -44,6 +45,7 @@ public sealed class DrawListRenderer : IDisposable
         _clips.Reset(transform, Screen.Width, Screen.Height);
         _batch.ResetStats();
         ApplyScissor(_clips.Current);
+        _visible = ToRect(_clips.Current);
         var drawn = 0;
         var commands = list.Commands is List<DrawCommand> backing ? CollectionsMarshal.AsSpan(backing) : list.Commands.ToArray();
         for (var i = 0; i < commands.Length; i++)
@@ -60,10 +62,12 @@ public sealed class DrawListRenderer : IDisposable
                 case DrawCommandKind.PushClip:
                     _batch.Flush();
                     ApplyScissor(_clips.Push(command.Rect));
+                    _visible = ToRect(_clips.Current);
                     break;
                 case DrawCommandKind.PopClip:
                     _batch.Flush();
                     ApplyScissor(_clips.Pop());
+                    _visible = ToRect(_clips.Current);
                     break;
             }
         }
@@ -101,6 +105,11 @@ public sealed class DrawListRenderer : IDisposable
         var uv = command.Uv;
         var source = new Rect(uv.X * width, uv.Y * height, uv.Width * width, uv.Height * height);
         var destination = transform.ToTarget(command.Rect);
+        if (!QuadBatch.Overlaps(destination, _visible))
+        {
+            // Scrolled out of its list or off the canvas: the scissor would drop every pixel anyway.
+            return 0;
+        }
         var tint = QuadBatch.Pack(ToRay(command.Color));
         if (command.Borders == Vector4.Zero || command.Texture is null)
         {
@@ -130,13 +139,18 @@ public sealed class DrawListRenderer : IDisposable
         var pen = transform.ToTarget(command.Origin);
         var x = MathF.Round(pen.X) + entry.OffsetX;
         var y = MathF.Round(pen.Y) + entry.OffsetY;
+        var box = new Rect(x, y, entry.Width, entry.Height);
+        if (!QuadBatch.Overlaps(box, _visible))
+        {
+            return 0;
+        }
         var page = _atlas.PageTexture(entry.Page);
-        _batch.Add(page.Id, page.Width, page.Height,
-            new Rect(entry.X, entry.Y, entry.Width, entry.Height),
-            new Rect(x, y, entry.Width, entry.Height),
+        _batch.Add(page.Id, page.Width, page.Height, new Rect(entry.X, entry.Y, entry.Width, entry.Height), box,
             QuadBatch.Pack(ToRay(command.Color)));
         return 1;
     }
+
+    private static Rect ToRect(PixelRect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 
     private static void ApplyScissor(PixelRect rect) =>
         Raylib.BeginScissorMode(rect.X, rect.Y, Math.Max(0, rect.Width), Math.Max(0, rect.Height));
