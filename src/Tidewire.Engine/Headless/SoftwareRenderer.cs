@@ -80,7 +80,8 @@ public sealed class SoftwareRenderer
     private void Quad(in DrawCommand command, float scale)
     {
         var dest = command.Rect;
-        var area = _clips.Peek().Intersect(RectI.From(dest, scale));
+        var turn = new Turn(command.Rotation, command.RotationCenter);
+        var area = _clips.Peek().Intersect(RectI.From(turn.Bounds(dest), scale));
         if (area.IsEmpty)
         {
             return;
@@ -90,15 +91,19 @@ public sealed class SoftwareRenderer
         var borderScale = command.BorderScale * scale;
         for (var y = area.Y0; y < area.Y1; y++)
         {
-            var py = (y + 0.5f) / scale - dest.Y;
-            var v = Slice(py, dest.Height, borders.Y * borderScale / scale, borders.W * borderScale / scale, texture?.Height ?? 1, borders.Y, borders.W);
             for (var x = area.X0; x < area.X1; x++)
             {
+                // The pixel's centre in the quad's own unturned frame.
+                var at = turn.Undo(new Vector2((x + 0.5f) / scale, (y + 0.5f) / scale)) - dest.Min;
+                if (turn.IsTurned && (at.X < 0f || at.Y < 0f || at.X >= dest.Width || at.Y >= dest.Height))
+                {
+                    continue;
+                }
                 var color = command.Color;
                 if (texture is not null)
                 {
-                    var px = (x + 0.5f) / scale - dest.X;
-                    var u = Slice(px, dest.Width, borders.X * borderScale / scale, borders.Z * borderScale / scale, texture.Width, borders.X, borders.Z);
+                    var u = Slice(at.X, dest.Width, borders.X * borderScale / scale, borders.Z * borderScale / scale, texture.Width, borders.X, borders.Z);
+                    var v = Slice(at.Y, dest.Height, borders.Y * borderScale / scale, borders.W * borderScale / scale, texture.Height, borders.Y, borders.W);
                     color *= Sample(texture, command.Uv.X + u * command.Uv.Width, command.Uv.Y + v * command.Uv.Height);
                 }
                 Blend(x, y, color);
@@ -157,12 +162,21 @@ public sealed class SoftwareRenderer
         }
         var left = (int)MathF.Round(command.Origin.X * scale) + bitmap.OffsetX;
         var top = (int)MathF.Round(command.Origin.Y * scale) + bitmap.OffsetY;
-        var area = _clips.Peek().Intersect(new RectI(left, top, left + bitmap.Width, top + bitmap.Height));
+        var turn = new Turn(command.Rotation, command.RotationCenter * scale);
+        var box = new Rect(left, top, bitmap.Width, bitmap.Height);
+        var area = _clips.Peek().Intersect(RectI.From(turn.Bounds(box), 1f));
         for (var y = area.Y0; y < area.Y1; y++)
         {
             for (var x = area.X0; x < area.X1; x++)
             {
-                var coverage = bitmap.Alpha[(y - top) * bitmap.Width + (x - left)] / 255f;
+                var at = turn.Undo(new Vector2(x + 0.5f, y + 0.5f));
+                var bx = (int)MathF.Floor(at.X) - left;
+                var by = (int)MathF.Floor(at.Y) - top;
+                if (bx < 0 || by < 0 || bx >= bitmap.Width || by >= bitmap.Height)
+                {
+                    continue;
+                }
+                var coverage = bitmap.Alpha[by * bitmap.Width + bx] / 255f;
                 if (coverage > 0f)
                 {
                     Blend(x, y, command.Color with { A = command.Color.A * coverage });
@@ -191,6 +205,53 @@ public sealed class SoftwareRenderer
         _pixels[i + 1] += (color.G - _pixels[i + 1]) * a;
         _pixels[i + 2] += (color.B - _pixels[i + 2]) * a;
         _pixels[i + 3] = a + _pixels[i + 3] * (1f - a);
+    }
+
+    // A command's clockwise turn about a screen point; nothing to do for the unturned ones.
+    private readonly struct Turn
+    {
+        private readonly float _sin;
+        private readonly float _cos;
+        private readonly Vector2 _center;
+
+        public Turn(float degrees, Vector2 center)
+        {
+            IsTurned = degrees != 0f && float.IsFinite(degrees);
+            (_sin, _cos) = IsTurned ? MathF.SinCos(degrees * (MathF.PI / 180f)) : (0f, 1f);
+            _center = center;
+        }
+
+        public bool IsTurned { get; }
+
+        public Vector2 Apply(Vector2 p)
+        {
+            var d = p - _center;
+            return _center + new Vector2(d.X * _cos - d.Y * _sin, d.X * _sin + d.Y * _cos);
+        }
+
+        public Vector2 Undo(Vector2 p)
+        {
+            if (!IsTurned)
+            {
+                return p;
+            }
+            var d = p - _center;
+            return _center + new Vector2(d.X * _cos + d.Y * _sin, -d.X * _sin + d.Y * _cos);
+        }
+
+        public Rect Bounds(Rect rect)
+        {
+            if (!IsTurned)
+            {
+                return rect;
+            }
+            var a = Apply(rect.Min);
+            var b = Apply(rect.Max);
+            var c = Apply(new Vector2(rect.XMin, rect.YMax));
+            var d = Apply(new Vector2(rect.XMax, rect.YMin));
+            return Rect.FromMinMax(
+                Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
+        }
     }
 
     private readonly record struct RectI(int X0, int Y0, int X1, int Y1)

@@ -66,7 +66,7 @@ public static class EventSystem
         foreach (var component in node.Components)
         {
             if (component is IRaycastTarget { RaycastTarget: true } && component.IsActiveAndEnabled
-                && rect.Contains(point) && (clip is not { } c || c.Contains(point)))
+                && node.ContainsWorldPoint(point) && (clip is not { } c || c.Contains(point)))
             {
                 Hits.Add(node);
                 break;

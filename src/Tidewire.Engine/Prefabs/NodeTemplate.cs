@@ -15,6 +15,7 @@ internal sealed class NodeTemplate
     public Vector2? AnchoredPosition;
     public Vector2? SizeDelta;
     public Vector2? LocalScale;
+    public float? LocalRotation;
     public bool Persistent;
     public readonly List<ComponentTemplate> Components = [];
     public readonly List<NodeTemplate> Children = [];
@@ -22,7 +23,7 @@ internal sealed class NodeTemplate
     private static readonly HashSet<string> NodeKeys =
     [
         "name", "active", "prefab", "anchorMin", "anchorMax", "pivot", "anchoredPosition", "pos",
-        "sizeDelta", "size", "scale", "localScale", "components", "children", "persistent", "anchors", "comment", "$schema",
+        "sizeDelta", "size", "scale", "localScale", "rotation", "components", "children", "persistent", "anchors", "comment", "$schema",
     ];
 
     public static NodeTemplate Parse(JsonElement element, string where, List<string> problems)
@@ -72,6 +73,9 @@ internal sealed class NodeTemplate
                     break;
                 case "scale" or "localScale":
                     template.LocalScale = ReadVector(value, where);
+                    break;
+                case "rotation":
+                    template.LocalRotation = value.ValueKind == JsonValueKind.Number ? value.GetSingle() : ReadFloats(value, 1, where)[0];
                     break;
                 case "components":
                     foreach (var c in value.EnumerateArray())

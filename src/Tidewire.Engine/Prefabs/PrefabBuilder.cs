@@ -112,6 +112,10 @@ internal sealed class PrefabBuilder(List<string> problems)
         {
             node.LocalScale = scale;
         }
+        if (template.LocalRotation is { } rotation)
+        {
+            node.LocalRotation = rotation;
+        }
         if (template.Active is { } active)
         {
             node.SetActive(active);

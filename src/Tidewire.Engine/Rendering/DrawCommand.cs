@@ -45,6 +45,16 @@ public readonly record struct DrawCommand
 
     public float Amount { get; init; }
 
+    /// <summary>
+    /// Quad and glyph: degrees clockwise on screen to turn <see cref="Rect"/> (and a glyph's
+    /// box and origin) about <see cref="RotationCenter"/>; 0 for almost everything, and a
+    /// host that ignores it draws the unturned rect.
+    /// </summary>
+    public float Rotation { get; init; }
+
+    /// <summary>Quad and glyph: the screen point the rotation turns about (the node's pivot).</summary>
+    public Vector2 RotationCenter { get; init; }
+
     /// <summary>The node that issued it (debugging, previews); not needed to draw.</summary>
     public Node? Source { get; init; }
 }

@@ -15,6 +15,8 @@ public sealed class DrawList
     private readonly List<DrawCommand> _commands = [];
     private readonly Stack<float> _alpha = new();
     private int _clipDepth;
+    private float _rotation;
+    private Vector2 _rotationCenter;
 
     public IReadOnlyList<DrawCommand> Commands => _commands;
 
@@ -23,8 +25,21 @@ public sealed class DrawList
     /// <summary>Alpha of the canvas groups around the node being drawn; folded into every colour.</summary>
     public float Alpha { get; private set; } = 1f;
 
+    /// <summary>
+    /// The turn given to the quads and glyphs added next: degrees counter-clockwise in
+    /// layout space about a world point. Rects handed in are then unturned ones (a node's
+    /// <see cref="Node.UnrotatedWorldRect"/>). The tree walk sets it per node.
+    /// </summary>
+    public void SetRotation(float degrees, Vector2 worldCenter)
+    {
+        _rotation = float.IsFinite(degrees) ? -degrees : 0f;
+        _rotationCenter = _rotation == 0f ? Vector2.Zero : ToScreen(worldCenter);
+    }
+
     public void Clear()
     {
+        _rotation = 0f;
+        _rotationCenter = Vector2.Zero;
         _commands.Clear();
         _alpha.Clear();
         Alpha = 1f;
@@ -54,6 +69,8 @@ public sealed class DrawList
             Uv = uv ?? new Rect(0f, 0f, 1f, 1f),
             Borders = borders,
             BorderScale = borderScale,
+            Rotation = _rotation,
+            RotationCenter = _rotationCenter,
             Source = source,
         });
     }
@@ -76,6 +93,8 @@ public sealed class DrawList
             Origin = screenOrigin,
             Rect = screenBox,
             Color = tint,
+            Rotation = _rotation,
+            RotationCenter = _rotationCenter,
             Source = source,
         });
     }

@@ -97,6 +97,7 @@ internal static class DrawWalker
                 clip = true;
             }
         }
+        list.SetRotation(node.WorldRotation, node.WorldPosition);
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is IDrawable drawable && components[i].IsActiveAndEnabled)
@@ -111,8 +112,10 @@ internal static class DrawWalker
                 }
             }
         }
+        list.SetRotation(0f, default);
         if (clip)
         {
+            // A turned clipper clips to the box around it.
             list.PushClip(node.WorldRect, node);
         }
         var children = node.Children;

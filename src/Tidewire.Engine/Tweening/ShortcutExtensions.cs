@@ -40,6 +40,13 @@ public static class ShortcutExtensions
     public static Tweener<Vector2> DOScale(this Node node, float endValue, float duration) =>
         node.DOScale(new Vector2(endValue, endValue), duration);
 
+    /// <summary>
+    /// Turns the node to <paramref name="endValue"/> degrees (counter-clockwise) the whole
+    /// way, not the shortest: from 0 to -360 is one full clockwise spin, as a loading knob turns.
+    /// </summary>
+    public static Tweener<float> DORotate(this Node node, float endValue, float duration) =>
+        Tween.To(() => node.LocalRotation, r => node.LocalRotation = r, endValue, duration).SetTarget(node);
+
     /// <summary>Moves the world position (the node's pivot in canvas units).</summary>
     public static Tweener<Vector2> DOMove(this Node node, Vector2 endValue, float duration) =>
         Tween.To(() => node.WorldPosition, v => node.WorldPosition = v, endValue, duration).SetTarget(node);

@@ -18,6 +18,9 @@ public enum AnimatedProperty
     /// <summary>The alpha of the node's graphic, or of its canvas group when it has one.</summary>
     Alpha,
 
+    /// <summary>The rect's rotation about its pivot, degrees counter-clockwise (x).</summary>
+    LocalRotation,
+
     /// <summary>Whether the node is active: a value of 0.5 or more is on. Never blended.</summary>
     Active,
 }

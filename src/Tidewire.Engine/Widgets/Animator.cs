@@ -9,7 +9,7 @@ namespace Tidewire.Engine.Widgets;
 /// <summary>
 /// Plays the clips declared in the prefab. A named trigger starts the clip that
 /// listens for it; the default clip plays when the animator starts. A clip keys
-/// node properties (position, scale, size, colour, alpha, active) and calls named
+/// node properties (position, scale, rotation, size, colour, alpha, active) and calls named
 /// operations of the node's components at set times (animation events), each
 /// exactly once per pass however long the frame.
 /// </summary>
@@ -246,6 +246,9 @@ public sealed class Animator : Component
                     break;
                 case AnimatedProperty.SizeDelta:
                     node.SizeDelta = new Vector2(value.X, value.Y);
+                    break;
+                case AnimatedProperty.LocalRotation:
+                    node.LocalRotation = value.X;
                     break;
                 case AnimatedProperty.Color:
                     if (node.GetComponent<Graphic>() is { } graphic)

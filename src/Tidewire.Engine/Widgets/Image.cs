@@ -80,10 +80,10 @@ public sealed class Image : Graphic
         Node.AnchorMax = Node.AnchorMin;
     }
 
-    /// <summary>The world rect the picture covers, after preserve-aspect and fill.</summary>
+    /// <summary>The world rect the picture covers, after preserve-aspect and fill (before the node's rotation).</summary>
     public Rect DrawRect(out Rect uv)
     {
-        var rect = Node.WorldRect;
+        var rect = Node.UnrotatedWorldRect;
         uv = new Rect(0f, 0f, 1f, 1f);
         if (PreserveAspect && _texture is { Width: > 0, Height: > 0 } && Type != ImageType.Sliced)
         {

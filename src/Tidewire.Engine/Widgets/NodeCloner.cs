@@ -91,6 +91,7 @@ public static class NodeCloner
             AnchoredPosition = source.AnchoredPosition,
             SizeDelta = source.SizeDelta,
             LocalScale = source.LocalScale,
+            LocalRotation = source.LocalRotation,
         };
         node.SetActive(source.ActiveSelf);
         map[source] = node;

@@ -173,7 +173,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
             return false;
         }
         var point = Input.Input.PointerPosition;
-        if (!Node.WorldRect.Contains(point))
+        if (!Node.ContainsWorldPoint(point))
         {
             return false;
         }

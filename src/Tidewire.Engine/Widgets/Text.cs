@@ -178,7 +178,8 @@ public sealed class Text : Graphic, ITextSource
         var rect = node.Rect;
         var scale = node.WorldScale;
         // Layout positions run from the rect's top left, y down; screen space is y down too.
-        var topLeft = DrawList.ToScreen(node.LocalToWorld(new Vector2(rect.XMin, rect.YMax)));
+        // Drawn unturned; the draw list carries the node's rotation.
+        var topLeft = DrawList.ToScreen(node.LocalToUnrotatedWorld(new Vector2(rect.XMin, rect.YMax)));
         var pixelSize = _fontSize * scale.Y;
         var tint = DrawColor;
         var spans = TagSpans();
