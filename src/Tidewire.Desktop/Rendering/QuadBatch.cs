@@ -145,8 +145,11 @@ internal sealed unsafe class QuadBatch : IDisposable
         _count = 0;
     }
 
-    /// <summary>Two triangles per quad, grouped by group and in submission order inside each group.</summary>
-    private void WriteVertices()
+    /// <summary>Quads added since the last flush.</summary>
+    public int Count => _count;
+
+    /// <summary>Where each quad added since the last flush will be drawn: by group, and in submission order inside a group.</summary>
+    internal void DrawSlots(Span<int> slots)
     {
         _offsets.Clear();
         var total = 0;
@@ -155,15 +158,21 @@ internal sealed unsafe class QuadBatch : IDisposable
             _offsets.Add(total);
             total += group.Count;
         }
-        Span<int> next = _groups.Count <= 1024 ? stackalloc int[_groups.Count] : new int[_groups.Count];
-        for (var g = 0; g < _groups.Count; g++)
+        for (var i = 0; i < _count; i++)
         {
-            next[g] = _offsets[g];
+            slots[i] = _offsets[_quads[i].Group]++;
         }
+    }
+
+    /// <summary>Two triangles per quad, in draw order.</summary>
+    private void WriteVertices()
+    {
+        var slots = new int[_count];
+        DrawSlots(slots);
         for (var i = 0; i < _count; i++)
         {
             ref readonly var q = ref _quads[i];
-            var at = next[q.Group]++ * 6;
+            var at = slots[i] * 6;
             var d = q.Destination;
             _vertices[at] = new Vertex { X = d.X, Y = d.Y, U = q.U0, V = q.V0, Rgba = q.Rgba };
             _vertices[at + 1] = new Vertex { X = d.X, Y = d.YMax, U = q.U0, V = q.V1, Rgba = q.Rgba };
@@ -172,6 +181,23 @@ internal sealed unsafe class QuadBatch : IDisposable
             _vertices[at + 4] = new Vertex { X = d.XMax, Y = d.YMax, U = q.U1, V = q.V1, Rgba = q.Rgba };
             _vertices[at + 5] = new Vertex { X = d.XMax, Y = d.Y, U = q.U1, V = q.V0, Rgba = q.Rgba };
         }
+        // DrawSlots advanced the offsets; put them back to each group's first quad for the draw calls.
+        var first = 0;
+        for (var g = 0; g < _groups.Count; g++)
+        {
+            _offsets[g] = first;
+            first += _groups[g].Count;
+        }
+    }
+
+    /// <summary>Groups of quads in draw order: texture and size (the draw calls the next flush makes).</summary>
+    internal IEnumerable<(uint Texture, int Count)> Groups => _groups.Select(g => (g.Texture, g.Count));
+
+    /// <summary>Forgets what was added without drawing it (tests).</summary>
+    internal void Discard()
+    {
+        _groups.Clear();
+        _count = 0;
     }
 
     private void EnsureBuffers(int* locs)

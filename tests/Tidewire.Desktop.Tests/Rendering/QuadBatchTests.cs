@@ -1,0 +1,65 @@
+using Tidewire.Desktop.Rendering;
+using Tidewire.Engine.Core;
+
+namespace Tidewire.Desktop.Tests.Rendering;
+
+public sealed class QuadBatchTests
+{
+    [Fact]
+    public void BubblesAndTheirTextsShareOneGroupEach()
+    {
+        // A background, then a column of bubbles each with its text on top: two textures alternating.
+        var batch = new QuadBatch();
+        batch.Add(1, 1, 1, new Rect(0, 0, 1, 1), new Rect(0, 0, 540, 960), 0);
+        for (var i = 0; i < 10; i++)
+        {
+            batch.Add(2, 128, 96, new Rect(0, 0, 128, 96), new Rect(10, 10 + i * 90, 300, 80), 0);
+            batch.Add(3, 1024, 1024, new Rect(0, 0, 8, 12), new Rect(20, 30 + i * 90, 8, 12), 0);
+        }
+        Assert.Equal([(1u, 1), (2u, 10), (3u, 10)], batch.Groups);
+        batch.Discard();
+    }
+
+    [Fact]
+    public void AnythingThatOverlapsKeepsItsOrder()
+    {
+        var random = new Random(11);
+        for (var round = 0; round < 50; round++)
+        {
+            var batch = new QuadBatch();
+            var rects = new List<(uint Texture, Rect Rect)>();
+            for (var i = 0; i < 200; i++)
+            {
+                var texture = (uint)random.Next(1, 4);
+                var rect = new Rect(random.Next(0, 500), random.Next(0, 900), random.Next(4, 120), random.Next(4, 60));
+                rects.Add((texture, rect));
+                batch.Add(texture, 64, 64, new Rect(0, 0, 1, 1), rect, 0);
+            }
+            var slots = new int[batch.Count];
+            batch.DrawSlots(slots);
+            Assert.Equal(slots.Length, slots.Distinct().Count());
+            for (var a = 0; a < rects.Count; a++)
+            {
+                for (var b = a + 1; b < rects.Count; b++)
+                {
+                    if (rects[a].Texture != rects[b].Texture && QuadBatch.Overlaps(rects[a].Rect, rects[b].Rect))
+                    {
+                        Assert.True(slots[a] < slots[b], $"round {round}: quad {b} is drawn under quad {a} it covers");
+                    }
+                }
+            }
+            // Same-texture quads keep their order too, overlapping or not.
+            for (var a = 0; a < rects.Count; a++)
+            {
+                for (var b = a + 1; b < rects.Count; b++)
+                {
+                    if (rects[a].Texture == rects[b].Texture && QuadBatch.Overlaps(rects[a].Rect, rects[b].Rect))
+                    {
+                        Assert.True(slots[a] < slots[b]);
+                    }
+                }
+            }
+            batch.Discard();
+        }
+    }
+}
