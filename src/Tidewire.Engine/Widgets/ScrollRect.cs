@@ -7,7 +7,7 @@ namespace Tidewire.Engine.Widgets;
 
 /// <summary>
 /// A scroll area: a content rect moved inside a viewport (the node itself unless
-/// set) by dragging and the wheel, with inertia after a drag and clamping at the
+/// set) by dragging and the wheel (which glides), with inertia after a drag and clamping at the
 /// edges. Normalised positions follow the usual convention: vertical 1 is the
 /// top and 0 the bottom, horizontal 0 is the left and 1 the right. When it is its
 /// own viewport it clips the content to its rect (a separate viewport node takes a
@@ -20,6 +20,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     private Vector2 _lastPosition;
     private bool _hasLastPosition;
     private Vector2 _previousFramePosition;
+    // Wheel movement still to play out, in viewport units.
+    private Vector2 _wheelPending;
 
     public Node? Content { get; set; }
 
@@ -39,6 +41,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     /// <summary>Layout units moved per wheel notch.</summary>
     public float ScrollSensitivity { get; set; } = 60f;
+
+    /// <summary>Seconds over which a wheel notch's move glides in; 0 jumps at once.</summary>
+    public float WheelGlideTime { get; set; } = 0.12f;
 
     /// <summary>The content's speed in layout units per second (viewport space).</summary>
     public Vector2 Velocity { get; set; }
@@ -98,7 +103,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>The content's height in layout units (what a list reads to size itself).</summary>
     public float ContentHeight => Content?.Size.Y ?? 0f;
 
-    public void StopMovement() => Velocity = Vector2.Zero;
+    public void StopMovement()
+    {
+        Velocity = Vector2.Zero;
+        _wheelPending = Vector2.Zero;
+    }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
@@ -107,7 +116,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             return;
         }
         IsDragging = true;
-        Velocity = Vector2.Zero;
+        StopMovement();
         // From the press, not from where the drag threshold was crossed: the content stays under the finger.
         _pointerStart = ViewNode.WorldToLocal(eventData.PressPosition);
         _contentStart = Content.AnchoredPosition;
@@ -155,6 +164,12 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             delta = new Vector2(MathF.Abs(wheel.Y) > MathF.Abs(wheel.X) ? -wheel.Y : wheel.X, 0f);
         }
         Velocity = Vector2.Zero;
+        if (WheelGlideTime > 0f && float.IsFinite(WheelGlideTime))
+        {
+            // Glides in over the next frames (see Update), so the page does not jump a notch at a time.
+            _wheelPending += delta * ScrollSensitivity;
+            return;
+        }
         Content.AnchoredPosition += ViewToContentParent(delta * ScrollSensitivity);
         Clamp(stopVelocity: true);
         NotifyIfMoved();
@@ -167,6 +182,14 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             return;
         }
         var dt = Time.unscaledDeltaTime;
+        if (!IsDragging && _wheelPending != Vector2.Zero && dt > 0f)
+        {
+            // Exponential approach: about 95% of the way after WheelGlideTime.
+            var share = 1f - MathF.Exp(-3f * dt / MathF.Max(WheelGlideTime, 1e-4f));
+            var step = _wheelPending.LengthSquared() < 0.25f ? _wheelPending : _wheelPending * share;
+            _wheelPending -= step;
+            Content.AnchoredPosition += ViewToContentParent(step);
+        }
         if (IsDragging)
         {
             if (dt > 0f)
@@ -204,7 +227,16 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         if (!IsDragging)
         {
             // Also pulls the content back when it shrank or the view grew.
-            Clamp(stopVelocity: true);
+            var pulled = Clamp(stopVelocity: true);
+            // Wheel turns past an edge are spent there, not saved for the way back.
+            if (pulled.X != 0f)
+            {
+                _wheelPending.X = 0f;
+            }
+            if (pulled.Y != 0f)
+            {
+                _wheelPending.Y = 0f;
+            }
         }
         NotifyIfMoved();
         _previousFramePosition = Content.AnchoredPosition;
@@ -217,6 +249,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             return;
         }
         value = Math.Clamp(float.IsFinite(value) ? value : 0f, 0f, 1f);
+        _wheelPending = Vector2.Zero;
         Vector2 delta;
         if (axis == 1)
         {
@@ -236,11 +269,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     }
 
     /// <summary>Keeps the content over the whole view: no gap above the first line or below the last.</summary>
-    private void Clamp(bool stopVelocity)
+    private Vector2 Clamp(bool stopVelocity)
     {
         if (MovementType != ScrollMovement.Clamped || Content is null || !TryGetBounds(out var view, out var content))
         {
-            return;
+            return Vector2.Zero;
         }
         var offset = Vector2.Zero;
         if (content.Height <= view.Height)
@@ -277,7 +310,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         }
         if (offset == Vector2.Zero)
         {
-            return;
+            return offset;
         }
         Content.AnchoredPosition += ViewToContentParent(offset);
         if (stopVelocity)
@@ -293,6 +326,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
             }
             Velocity = v;
         }
+        return offset;
     }
 
     private void NotifyIfMoved()

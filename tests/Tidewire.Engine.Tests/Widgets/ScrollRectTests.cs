@@ -75,16 +75,30 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
-    public void The_wheel_scrolls_by_its_sensitivity_and_clamps()
+    public void The_wheel_glides_by_its_sensitivity_and_clamps()
     {
         _harness.Scroll("Scroll_View", 2f);
-        Assert.Equal(0f, Offset);
+        _harness.Step(30);
+        Assert.Equal(0f, Offset, 1);
 
+        // Past the top the turns are spent: the next turn down moves from the top at once.
         _harness.Scroll("Scroll_View", -3f);
+        var firstFrame = Offset;
+        Assert.InRange(firstFrame, 1f, 3 * _scroll.ScrollSensitivity - 1f);
+        _harness.Step(30);
         Assert.Equal(3 * _scroll.ScrollSensitivity, Offset, 1);
 
         _harness.Scroll("Scroll_View", -1000f);
+        _harness.Step(30);
         Assert.Equal(2000f, Offset, 1);
+        _harness.Scroll("Scroll_View", 1f);
+        _harness.Step(30);
+        Assert.Equal(2000f - _scroll.ScrollSensitivity, Offset, 1);
+
+        // With no glide a notch moves at once.
+        _scroll.WheelGlideTime = 0f;
+        _harness.Scroll("Scroll_View", 1f);
+        Assert.Equal(2000f - 2 * _scroll.ScrollSensitivity, Offset, 1);
     }
 
     [Fact]
