@@ -27,6 +27,11 @@ public sealed class RaylibInput : IInputBackend
         var wheel = Raylib.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {
+            // The wheel scrolls what is under the mouse, which the engine only knows from pointer events.
+            if (!_down && frame.Pointer.Count == 0)
+            {
+                frame.Pointer.Add(new PointerInput(PointerInputKind.Move, position));
+            }
             frame.Wheel = wheel;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
