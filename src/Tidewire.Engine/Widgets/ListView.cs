@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewire.Engine.Core;
+using Tidewire.Engine.Diagnostics;
 
 namespace Tidewire.Engine.Widgets;
 
@@ -20,6 +21,8 @@ public sealed class ListView : Component
     private readonly ListLayout _layout = new();
     private readonly Dictionary<int, ListCellView> _active = [];
     private readonly List<int> _leaving = [];
+    // Entries whose cell threw, left empty until the next reload rather than retried every frame.
+    private readonly HashSet<int> _failedCells = [];
     private readonly Dictionary<ListCellView, Stack<ListCellView>> _pools = [];
     private ScrollRect? _scrollRect;
     private Node? _container;
@@ -111,9 +114,23 @@ public sealed class ListView : Component
     {
         EnsureParts();
         RecycleAll();
+        _failedCells.Clear();
         var source = DataSource;
-        var count = source?.GetCellCount(this) ?? 0;
-        _layout.Build(count, i => source!.GetCellSize(this, i), Spacing, PaddingTop, PaddingBottom);
+        var count = 0;
+        try
+        {
+            count = source?.GetCellCount(this) ?? 0;
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
+        var failedSizes = 0;
+        _layout.Build(count, i => SizeOf(source!, i, ref failedSizes), Spacing, PaddingTop, PaddingBottom);
+        if (failedSizes > 0)
+        {
+            Log.Error($"ListView '{Node.Name}': {failedSizes} of {count} entries could not give their size; they count as 0");
+        }
         _loaded = true;
         _reloading = true;
         try
@@ -192,12 +209,23 @@ public sealed class ListView : Component
         }
         for (var i = first; i <= last; i++)
         {
-            if (_active.ContainsKey(i))
+            if (_active.ContainsKey(i) || _failedCells.Contains(i))
             {
                 continue;
             }
-            var cell = source.GetCellView(this, i, i);
-            if (cell is null)
+            ListCellView? cell;
+            try
+            {
+                cell = source.GetCellView(this, i, i);
+            }
+            catch (Exception exception)
+            {
+                // One broken entry must not blank the rest of the list.
+                Log.Exception(exception);
+                _failedCells.Add(i);
+                continue;
+            }
+            if (cell is null || cell.IsDestroyed)
             {
                 continue;
             }
@@ -209,6 +237,23 @@ public sealed class ListView : Component
     }
 
     protected override void Awake() => EnsureParts();
+
+    // A throwing entry is logged once per reload (the first) and counts as 0 high.
+    private float SizeOf(IListViewDataSource source, int index, ref int failed)
+    {
+        try
+        {
+            return source.GetCellSize(this, index);
+        }
+        catch (Exception exception)
+        {
+            if (failed++ == 0)
+            {
+                Log.Exception(exception);
+            }
+            return 0f;
+        }
+    }
 
     protected override void OnEnable()
     {

@@ -174,6 +174,45 @@ public sealed class ListViewTests : IDisposable
     }
 
     [Fact]
+    public void An_entry_that_throws_is_logged_once_and_the_rest_of_the_list_still_shows()
+    {
+        var log = EngineState.CaptureLog();
+        var list = List();
+        var source = new ThrowingSource(new NumberSource(20, 100f, Template("Cell")), badSize: 2, badCell: 4);
+        list.SetDataSource(source);
+
+        list.ReloadData(0f);
+        list.ScrollPosition = 50f;
+        list.ScrollPosition = 0f;
+
+        Assert.Equal([0, 1, 2, 3, 5, 6, 7, 8, 9, 10], Shown(list));
+        Assert.Equal(0f, list.GetEntryPlacement(2).Size);
+        Assert.Equal(1, source.CellFailures);   // not asked again until the next reload
+        Assert.Equal(2, log.Count(l => l.StartsWith("Exception")));
+        Assert.Contains(log, l => l.Contains("1 of 20 entries"));
+    }
+
+    private sealed class ThrowingSource(NumberSource inner, int badSize, int badCell) : IListViewDataSource
+    {
+        public int CellFailures { get; private set; }
+
+        public int GetCellCount(ListView listView) => inner.GetCellCount(listView);
+
+        public float GetCellSize(ListView listView, int dataIndex) =>
+            dataIndex == badSize ? throw new InvalidOperationException("bad size") : inner.GetCellSize(listView, dataIndex);
+
+        public ListCellView GetCellView(ListView listView, int dataIndex, int cellIndex)
+        {
+            if (dataIndex == badCell)
+            {
+                CellFailures++;
+                throw new InvalidOperationException("bad cell");
+            }
+            return inner.GetCellView(listView, dataIndex, cellIndex);
+        }
+    }
+
+    [Fact]
     public void Each_template_kind_has_its_own_pool()
     {
         var list = List();
