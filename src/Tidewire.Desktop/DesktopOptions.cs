@@ -18,13 +18,13 @@ public sealed class DesktopOptions
           --size WxH             window size in pixels (default: fits the screen, 540x960 or larger)
           --fullscreen           start in fullscreen (F11 toggles)
           --screenshot PATH      save the window to PATH (PNG) ...
-          --at SECONDS           ... at this time after start; repeat --at for several shots of one PATH
+          --at SECONDS           ... this long after the first frame; repeat --at for several shots
           --quit-after SECONDS   close by itself after this long
           --log                  write diagnostics to standard error
           --no-audio             play silently
           --scene N              start with scene N instead of the game's own start-up
-          --prefab NAME          start with a prefab on screen (default when the game has no start-up:
-                                 Prefabs/Test/TextSample)
+          --prefab NAME          start with a prefab on screen instead of the game
+                                 (Prefabs/Test/TextSample: texts in four scripts, a scroll list)
           --fade STYLE           keep a fade running over the screen: LightOrDark, Lighten,
                                  GreyscaleAverage or Dissolve (for looking at the styles)
           --fade-color #RRGGBB   the colour of that fade (default: black, white for Lighten)
