@@ -158,10 +158,6 @@ public sealed partial class Node
         get
         {
             var rect = Rect;
-            if (_worldRotation == 0f)
-            {
-                return WorldRect;
-            }
             var a = _worldOffset + _worldScale * rect.Min;
             var b = _worldOffset + _worldScale * rect.Max;
             return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));

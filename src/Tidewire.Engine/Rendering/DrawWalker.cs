@@ -97,7 +97,11 @@ internal static class DrawWalker
                 clip = true;
             }
         }
-        list.SetRotation(node.WorldRotation, node.WorldPosition);
+        var turn = node.WorldRotation;
+        if (turn != 0f)
+        {
+            list.SetRotation(turn, node.WorldPosition);
+        }
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is IDrawable drawable && components[i].IsActiveAndEnabled)
@@ -112,7 +116,10 @@ internal static class DrawWalker
                 }
             }
         }
-        list.SetRotation(0f, default);
+        if (turn != 0f)
+        {
+            list.SetRotation(0f, default);
+        }
         if (clip)
         {
             // A turned clipper clips to the box around it.
