@@ -102,7 +102,14 @@ public sealed class DesktopOptions
                     options.DataDir = Value();
                     break;
                 case "--lang":
-                    options.Language = Value();
+                    if (Value() is { } lang)
+                    {
+                        if (Platform.SystemLocale.Normalize(lang) is null)
+                        {
+                            options.Error = $"--lang wants a language code such as ja, zh-TW or pt_BR, not '{lang}'";
+                        }
+                        options.Language = lang;
+                    }
                     break;
                 case "--size":
                     if (Value() is { } size)

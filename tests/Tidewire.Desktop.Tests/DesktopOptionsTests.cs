@@ -52,6 +52,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--scene", "one")]
     [InlineData("--preview", "Prefabs/X")]
     [InlineData("--out", "x.png")]
+    [InlineData("--lang", "C")]
+    [InlineData("--lang", "日本語")]
     [InlineData("--data-dir")]
     [InlineData("--wat")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
