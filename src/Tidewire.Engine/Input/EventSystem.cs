@@ -17,6 +17,9 @@ public static class EventSystem
 
     private static PointerEventData? _press;
     private static readonly List<Node> Hits = [];
+    private static int _hoverFrame = -1;
+    private static Vector2 _hoverPoint;
+    private static Node? _hover;
 
     /// <summary>Whether a gesture is in progress.</summary>
     public static bool IsPointerDown => _press is not null;
@@ -38,6 +41,25 @@ public static class EventSystem
     {
         var hits = RaycastAll(worldPoint);
         return hits.Count > 0 ? hits[0] : null;
+    }
+
+    /// <summary>
+    /// The top-most raycast target under the pointer, found once per frame however many
+    /// widgets ask (every button polls it for its hover tint).
+    /// </summary>
+    public static Node? PointerTarget
+    {
+        get
+        {
+            var point = Input.PointerPosition;
+            if (_hoverFrame != Time.frameCount || point != _hoverPoint || _hover is { IsDestroyed: true })
+            {
+                _hoverFrame = Time.frameCount;
+                _hoverPoint = point;
+                _hover = Raycast(point);
+            }
+            return _hover;
+        }
     }
 
     private static void Collect(Node node, Vector2 point, Rect? clip)
@@ -241,5 +263,10 @@ public static class EventSystem
         }
     }
 
-    internal static void Reset() => _press = null;
+    internal static void Reset()
+    {
+        _press = null;
+        _hoverFrame = -1;
+        _hover = null;
+    }
 }

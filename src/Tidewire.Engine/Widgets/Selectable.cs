@@ -177,7 +177,7 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
         {
             return false;
         }
-        var hit = EventSystem.Raycast(point);
+        var hit = EventSystem.PointerTarget;
         return hit is not null && (hit == Node || hit.IsChildOf(Node));
     }
 }
