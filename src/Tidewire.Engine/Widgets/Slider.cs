@@ -135,8 +135,14 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDr
     protected override void OnDisable()
     {
         base.OnDisable();
+        var wasHeld = _pressActive || _dragging;
         _dragging = false;
         _pressActive = false;
+        // A screen closed under the finger still ends the drag, so the moved value is kept.
+        if (wasHeld)
+        {
+            onEndDrag.Invoke();
+        }
     }
 
     private void MoveTo(Vector2 world)

@@ -61,6 +61,22 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
+    public void A_slider_hidden_in_the_middle_of_a_drag_ends_it_once()
+    {
+        _harness.Input.Pointer(Tidewire.Engine.Input.PointerInputKind.Down, At(0.5f));
+        _harness.Step();
+        _harness.Input.Pointer(Tidewire.Engine.Input.PointerInputKind.Move, At(0.7f));
+        _harness.Step(2);
+
+        _slider.Node.SetActive(false);
+        Assert.Equal([0.7f], _ends.Select(v => MathF.Round(v, 3)));
+
+        _harness.Input.Pointer(Tidewire.Engine.Input.PointerInputKind.Up, At(0.7f));
+        _harness.Step();
+        Assert.Single(_ends);
+    }
+
+    [Fact]
     public void Values_set_in_code_notify_changes_but_never_end_a_drag()
     {
         _slider.Value = 0.25f;
