@@ -105,7 +105,9 @@ public sealed class DrawListRenderer : IDisposable
         var uv = command.Uv;
         var source = new Rect(uv.X * width, uv.Y * height, uv.Width * width, uv.Height * height);
         var destination = transform.ToTarget(command.Rect);
-        if (!QuadBatch.Overlaps(destination, _visible))
+        var turn = command.Rotation;
+        var center = turn != 0f ? transform.ToTarget(command.RotationCenter) : Vector2.Zero;
+        if (!QuadBatch.Overlaps(turn == 0f ? destination : TurnedBounds(destination, turn, center), _visible))
         {
             // Scrolled out of its list or off the canvas: the scissor would drop every pixel anyway.
             return 0;
@@ -113,13 +115,13 @@ public sealed class DrawListRenderer : IDisposable
         var tint = QuadBatch.Pack(ToRay(command.Color));
         if (command.Borders == Vector4.Zero || command.Texture is null)
         {
-            _batch.Add(texture.Id, texture.Width, texture.Height, source, destination, tint);
+            _batch.Add(texture.Id, texture.Width, texture.Height, source, destination, tint, turn, center);
             return 1;
         }
         NineSlice.Cut(destination, source, command.Borders, command.BorderScale * transform.Scale, _pieces);
         foreach (var (pieceSource, pieceDestination) in _pieces)
         {
-            _batch.Add(texture.Id, texture.Width, texture.Height, pieceSource, pieceDestination, tint);
+            _batch.Add(texture.Id, texture.Width, texture.Height, pieceSource, pieceDestination, tint, turn, center);
         }
         return _pieces.Count;
     }
@@ -136,18 +138,31 @@ public sealed class DrawListRenderer : IDisposable
             return 0;
         }
         // Snapping the pen to whole target pixels draws the bitmap texel for pixel: sharp, no blur.
+        // A turned text cannot be snapped; it is drawn where the turn puts it.
         var pen = transform.ToTarget(command.Origin);
-        var x = MathF.Round(pen.X) + entry.OffsetX;
-        var y = MathF.Round(pen.Y) + entry.OffsetY;
+        var turn = command.Rotation;
+        var x = (turn == 0f ? MathF.Round(pen.X) : pen.X) + entry.OffsetX;
+        var y = (turn == 0f ? MathF.Round(pen.Y) : pen.Y) + entry.OffsetY;
         var box = new Rect(x, y, entry.Width, entry.Height);
-        if (!QuadBatch.Overlaps(box, _visible))
+        var center = turn != 0f ? transform.ToTarget(command.RotationCenter) : Vector2.Zero;
+        if (!QuadBatch.Overlaps(turn == 0f ? box : TurnedBounds(box, turn, center), _visible))
         {
             return 0;
         }
         var page = _atlas.PageTexture(entry.Page);
         _batch.Add(page.Id, page.Width, page.Height, new Rect(entry.X, entry.Y, entry.Width, entry.Height), box,
-            QuadBatch.Pack(ToRay(command.Color)));
+            QuadBatch.Pack(ToRay(command.Color)), turn, center);
         return 1;
+    }
+
+    private static Rect TurnedBounds(Rect rect, float degrees, Vector2 center)
+    {
+        var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+        return QuadBatch.BoundsOf(
+            QuadBatch.Turn(rect.Min, center, sin, cos),
+            QuadBatch.Turn(new Vector2(rect.XMax, rect.Y), center, sin, cos),
+            QuadBatch.Turn(rect.Max, center, sin, cos),
+            QuadBatch.Turn(new Vector2(rect.X, rect.YMax), center, sin, cos));
     }
 
     private static Rect ToRect(PixelRect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);

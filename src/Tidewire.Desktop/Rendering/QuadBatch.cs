@@ -33,7 +33,8 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     private struct Quad
     {
-        public Rect Destination;
+        // Corners top left, top right, bottom right, bottom left (turned, for a turned node).
+        public Vector2 P0, P1, P2, P3;
         public float U0, V0, U1, V1;
         public uint Rgba;
         public int Group;
@@ -53,8 +54,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void ResetStats() => DrawCalls = 0;
 
     /// <param name="source">Texels of a <paramref name="textureWidth"/> × <paramref name="textureHeight"/> texture, origin top left.</param>
-    /// <param name="destination">Target pixels, origin top left.</param>
-    public void Add(uint texture, int textureWidth, int textureHeight, Rect source, Rect destination, uint rgba)
+    /// <param name="destination">Target pixels, origin top left, before any turn.</param>
+    /// <param name="degrees">Clockwise turn on screen about <paramref name="center"/> (target pixels); 0 for almost everything.</param>
+    public void Add(uint texture, int textureWidth, int textureHeight, Rect source, Rect destination, uint rgba,
+        float degrees = 0f, Vector2 center = default)
     {
         if (_count == _quads.Length)
         {
@@ -62,10 +65,25 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         var iw = 1f / Math.Max(1, textureWidth);
         var ih = 1f / Math.Max(1, textureHeight);
-        var group = GroupFor(texture, destination);
+        Vector2 p0 = destination.Min, p1 = new(destination.XMax, destination.Y), p2 = destination.Max, p3 = new(destination.X, destination.YMax);
+        var bounds = destination;
+        if (degrees != 0f)
+        {
+            var radians = degrees * MathF.PI / 180f;
+            var (sin, cos) = MathF.SinCos(radians);
+            p0 = Turn(p0, center, sin, cos);
+            p1 = Turn(p1, center, sin, cos);
+            p2 = Turn(p2, center, sin, cos);
+            p3 = Turn(p3, center, sin, cos);
+            bounds = BoundsOf(p0, p1, p2, p3);
+        }
+        var group = GroupFor(texture, bounds);
         _quads[_count++] = new Quad
         {
-            Destination = destination,
+            P0 = p0,
+            P1 = p1,
+            P2 = p2,
+            P3 = p3,
             U0 = source.X * iw,
             V0 = source.Y * ih,
             U1 = source.XMax * iw,
@@ -94,6 +112,20 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         _groups.Add((texture, rect, 1));
         return _groups.Count - 1;
+    }
+
+    /// <summary>Turns a point about a centre; with y pointing down a positive angle turns clockwise.</summary>
+    internal static Vector2 Turn(Vector2 point, Vector2 center, float sin, float cos)
+    {
+        var d = point - center;
+        return new Vector2(center.X + d.X * cos - d.Y * sin, center.Y + d.X * sin + d.Y * cos);
+    }
+
+    internal static Rect BoundsOf(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return Rect.FromMinMax(min, max);
     }
 
     internal static bool Overlaps(Rect a, Rect b) =>
@@ -173,13 +205,12 @@ internal sealed unsafe class QuadBatch : IDisposable
         {
             ref readonly var q = ref _quads[i];
             var at = slots[i] * 6;
-            var d = q.Destination;
-            _vertices[at] = new Vertex { X = d.X, Y = d.Y, U = q.U0, V = q.V0, Rgba = q.Rgba };
-            _vertices[at + 1] = new Vertex { X = d.X, Y = d.YMax, U = q.U0, V = q.V1, Rgba = q.Rgba };
-            _vertices[at + 2] = new Vertex { X = d.XMax, Y = d.YMax, U = q.U1, V = q.V1, Rgba = q.Rgba };
-            _vertices[at + 3] = new Vertex { X = d.X, Y = d.Y, U = q.U0, V = q.V0, Rgba = q.Rgba };
-            _vertices[at + 4] = new Vertex { X = d.XMax, Y = d.YMax, U = q.U1, V = q.V1, Rgba = q.Rgba };
-            _vertices[at + 5] = new Vertex { X = d.XMax, Y = d.Y, U = q.U1, V = q.V0, Rgba = q.Rgba };
+            _vertices[at] = new Vertex { X = q.P0.X, Y = q.P0.Y, U = q.U0, V = q.V0, Rgba = q.Rgba };
+            _vertices[at + 1] = new Vertex { X = q.P3.X, Y = q.P3.Y, U = q.U0, V = q.V1, Rgba = q.Rgba };
+            _vertices[at + 2] = new Vertex { X = q.P2.X, Y = q.P2.Y, U = q.U1, V = q.V1, Rgba = q.Rgba };
+            _vertices[at + 3] = new Vertex { X = q.P0.X, Y = q.P0.Y, U = q.U0, V = q.V0, Rgba = q.Rgba };
+            _vertices[at + 4] = new Vertex { X = q.P2.X, Y = q.P2.Y, U = q.U1, V = q.V1, Rgba = q.Rgba };
+            _vertices[at + 5] = new Vertex { X = q.P1.X, Y = q.P1.Y, U = q.U1, V = q.V0, Rgba = q.Rgba };
         }
         // DrawSlots advanced the offsets; put them back to each group's first quad for the draw calls.
         var first = 0;

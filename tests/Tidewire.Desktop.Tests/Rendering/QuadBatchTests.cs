@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tidewire.Desktop.Rendering;
 using Tidewire.Engine.Core;
 
@@ -18,6 +19,27 @@ public sealed class QuadBatchTests
         }
         Assert.Equal([(1u, 1), (2u, 10), (3u, 10)], batch.Groups);
         batch.Discard();
+    }
+
+    [Fact]
+    public void ATurnedQuadGroupsByTheAreaItReallyCovers()
+    {
+        // A tall thin quad turned 90 degrees lies across the quad beside it, so it may not join the group before it.
+        var batch = new QuadBatch();
+        batch.Add(1, 1, 1, new Rect(0, 0, 1, 1), new Rect(0, 0, 10, 10), 0);
+        batch.Add(2, 1, 1, new Rect(0, 0, 1, 1), new Rect(40, 0, 10, 10), 0);
+        batch.Add(1, 1, 1, new Rect(0, 0, 1, 1), new Rect(20, -20, 10, 50), 0, 90f, new Vector2(25, 5));
+        Assert.Equal([(1u, 1), (2u, 1), (1u, 1)], batch.Groups);
+        batch.Discard();
+    }
+
+    [Fact]
+    public void APositiveTurnIsClockwiseOnScreen()
+    {
+        var (sin, cos) = MathF.SinCos(MathF.PI / 2);
+        var turned = QuadBatch.Turn(new Vector2(11, 5), new Vector2(10, 5), sin, cos);
+        Assert.Equal(10f, turned.X, 4);
+        Assert.Equal(6f, turned.Y, 4); // right of the centre goes below it (y down)
     }
 
     [Fact]
