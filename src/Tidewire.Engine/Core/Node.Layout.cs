@@ -61,7 +61,7 @@ public sealed partial class Node
         }
     }
 
-    /// <summary>The sum of the rotations from the root down to this node, in degrees counter-clockwise.</summary>
+    /// <summary>The node's turn on screen, degrees counter-clockwise (-180 to 180): its own and its parents' turns.</summary>
     public float WorldRotation
     {
         get
@@ -311,8 +311,29 @@ public sealed partial class Node
             _worldOffset = Parent._worldOffset + Parent._worldAxisX * _localPosition.X + Parent._worldAxisY * _localPosition.Y;
             _worldRotation = Parent._worldRotation + _localRotation;
             SetAxes(Parent._worldAxisX, Parent._worldAxisY, _localRotation, _localScale);
+            if (_worldRotation != 0f)
+            {
+                _worldRotation = DrawnAngle();
+            }
         }
         _layoutDirty = false;
+    }
+
+    // The turn as drawn: read from the world axes, so a turn under a mirrored parent goes the mirrored way.
+    private float DrawnAngle()
+    {
+        const float toDegrees = 180f / MathF.PI;
+        if (_worldScale.X != 0f && _worldAxisX != Vector2.Zero)
+        {
+            var x = _worldAxisX * MathF.Sign(_worldScale.X);
+            return MathF.Atan2(x.Y, x.X) * toDegrees;
+        }
+        if (_worldScale.Y != 0f && _worldAxisY != Vector2.Zero)
+        {
+            var y = _worldAxisY * MathF.Sign(_worldScale.Y);
+            return MathF.Atan2(-y.X, y.Y) * toDegrees;
+        }
+        return _worldRotation;
     }
 
     // The world linear map: the parent's, then this node's rotation, then its scale.

@@ -43,7 +43,7 @@ public sealed class RotationTests : IDisposable
         // A child 40 to the local right sits 40 above the pivot, and its own turn adds up.
         var child = new Node("Child", bar) { AnchoredPosition = new Vector2(40, 0), SizeDelta = new Vector2(10, 10), LocalRotation = 45f };
         Near(new Vector2(500, 540), child.WorldPosition);
-        Assert.Equal(135f, child.WorldRotation);
+        Assert.Equal(135f, child.WorldRotation, 3);
         Near(new Vector2(40, 0), bar.WorldToLocal(child.WorldPosition));
 
         // Setting the world position under a turned parent lands exactly there.
@@ -54,6 +54,16 @@ public sealed class RotationTests : IDisposable
         // Hit tests follow the turned shape, not the box around it.
         Assert.True(bar.ContainsWorldPoint(new Vector2(500, 540)));
         Assert.False(bar.ContainsWorldPoint(new Vector2(540, 500)));
+
+        // Under a mirrored parent a turn goes the other way on screen, and is drawn so.
+        var mirror = new Node("Mirror") { LocalScale = new Vector2(-1, 1) };
+        var turned = new Node("Turned", mirror) { SizeDelta = new Vector2(10, 10), LocalRotation = 30f };
+        Span<Vector2> mirrored = stackalloc Vector2[4];
+        turned.GetWorldCorners(mirrored);
+        Assert.Equal(-30f, turned.WorldRotation, 3);
+        var (sin, cos) = MathF.SinCos(turned.WorldRotation * MathF.PI / 180f);
+        var drawn = turned.UnrotatedWorldRect.Min;   // turned about the pivot at the origin as a host would
+        Assert.Contains(mirrored.ToArray(), c => Vector2.Distance(c, new Vector2(drawn.X * cos - drawn.Y * sin, drawn.X * sin + drawn.Y * cos)) < 1e-3f);
 
         bar.LocalRotation = float.NaN;
         Assert.Equal(0f, bar.LocalRotation);
@@ -106,7 +116,7 @@ public sealed class RotationTests : IDisposable
         var node = Prefab.Parse("Knob", """{ "name": "Knob", "rotation": 30, "children": [ { "name": "Tick", "rotation": [15] } ] }""")
             .Instantiate(null);
         Assert.Equal(30f, node.LocalRotation);
-        Assert.Equal(45f, node.Find("Tick")!.WorldRotation);
+        Assert.Equal(45f, node.Find("Tick")!.WorldRotation, 3);
         Assert.Equal(30f, NodeCloner.Clone(node, null).LocalRotation);
 
         // A full clockwise spin goes the whole way round, not the short way.
