@@ -7,7 +7,7 @@ namespace Tidewire.Desktop.Input;
 /// <summary>
 /// The window's input for the engine: the left mouse button (and a touch screen,
 /// which the window system delivers as the same pointer) in logical canvas
-/// pixels, the wheel for scroll areas, Escape as the back key.
+/// pixels, the wheel for scroll areas, Escape (or a mouse's back button) as the back key.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
@@ -35,6 +35,11 @@ public sealed class RaylibInput : IInputBackend
             frame.Wheel = wheel;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            frame.BackPresses++;
+        }
+        // The thumb button of a mouse means back, as in a browser.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
         {
             frame.BackPresses++;
         }
