@@ -136,12 +136,15 @@ public sealed partial class Node
         get
         {
             var rect = Rect;
-            var a = LocalToWorld(rect.Min);
-            var b = LocalToWorld(rect.Max);
             if (_worldRotation == 0f)
             {
-                return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+                // The common case, drawn every frame for every node: scale and offset only.
+                var low = _worldOffset + _worldScale * rect.Min;
+                var high = _worldOffset + _worldScale * rect.Max;
+                return Rect.FromMinMax(Vector2.Min(low, high), Vector2.Max(low, high));
             }
+            var a = LocalToWorld(rect.Min);
+            var b = LocalToWorld(rect.Max);
             var c = LocalToWorld(new Vector2(rect.XMin, rect.YMax));
             var d = LocalToWorld(new Vector2(rect.XMax, rect.YMin));
             return Rect.FromMinMax(Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
@@ -201,7 +204,9 @@ public sealed partial class Node
     public Vector2 LocalToWorld(Vector2 local)
     {
         EnsureLayout();
-        return _worldOffset + _worldAxisX * local.X + _worldAxisY * local.Y;
+        return _worldRotation == 0f
+            ? _worldOffset + _worldScale * local
+            : _worldOffset + _worldAxisX * local.X + _worldAxisY * local.Y;
     }
 
     public Vector2 WorldToLocal(Vector2 world)
