@@ -38,8 +38,8 @@ public sealed class RaylibInput : IInputBackend
         {
             frame.BackPresses++;
         }
-        // The thumb button of a mouse means back, as in a browser.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Back))
+        // The first thumb button of a mouse (X button 8, raylib's "side") means back, as in a browser.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Side))
         {
             frame.BackPresses++;
         }
