@@ -84,7 +84,7 @@ public sealed class SceneManagerTests : IDisposable
         _game.BootScene(0);
         Assert.Same(first, StubKeeper.Instance);
         Assert.Equal(["Coordinator", "Loading"], SceneManager.RootNodes.Select(n => n.Name));
-        Assert.Equal(1, SceneManager.FindObjectsOfType<StubKeeper>().Length);
+        Assert.Single(SceneManager.FindObjectsOfType<StubKeeper>());
     }
 
     [Fact]
