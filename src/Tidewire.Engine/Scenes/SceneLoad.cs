@@ -23,6 +23,13 @@ public sealed class SceneLoad : IWait
     {
         Succeeded = succeeded;
         IsDone = true;
-        Completed?.Invoke(this);
+        try
+        {
+            Completed?.Invoke(this);
+        }
+        catch (Exception exception)
+        {
+            Diagnostics.Log.Exception(exception);
+        }
     }
 }

@@ -53,7 +53,19 @@ public static class SceneManager
         var batch = Pending.ToArray();
         Pending.Clear();
         var last = batch[^1];
-        Build(last);
+        try
+        {
+            Build(last);
+        }
+        catch (Exception exception)
+        {
+            // A scene that fails to build must not stall whoever waits for it, nor the frame.
+            Log.Exception(exception);
+            if (!last.IsDone)
+            {
+                last.Complete(false);
+            }
+        }
         foreach (var load in batch)
         {
             if (load != last)
@@ -107,7 +119,14 @@ public static class SceneManager
         }
         Log.Info($"Scene {load.SceneIndex} loaded");
         load.Complete(prefab is not null);
-        SceneLoaded?.Invoke(load.SceneIndex);
+        try
+        {
+            SceneLoaded?.Invoke(load.SceneIndex);
+        }
+        catch (Exception exception)
+        {
+            Log.Exception(exception);
+        }
     }
 
     /// <summary>The first live component of type T in any root tree, active nodes only.</summary>

@@ -118,6 +118,30 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void ThrowingLoadListenersAreLoggedAndTheWaitingTaskStillResumes()
+    {
+        _game.BootScene(0);
+        var lines = EngineState.CaptureLog();
+        SceneManager.SceneLoaded += _ => throw new InvalidOperationException("listener");
+        var resumed = false;
+        SceneManager.FindObjectOfType<StubKeeper>()!.StartCoroutine(Switch());
+
+        _game.Step(2);
+
+        Assert.True(resumed);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Equal(2, lines.Count(l => l.StartsWith("Exception") && l.Contains("listener")));
+
+        IEnumerator Switch()
+        {
+            var load = SceneManager.LoadSceneAsync(1);
+            load.Completed += _ => throw new InvalidOperationException("listener");
+            yield return load;
+            resumed = true;
+        }
+    }
+
+    [Fact]
     public void TasksWaitForTweensSubTasksAndOtherTasksWithinFrames()
     {
         var node = new Node("N");
