@@ -84,7 +84,10 @@ public static partial class GameData
         {
             if (store.Exists(IdEntry))
             {
-                m_Data_ID = store.LoadInt(IdEntry);
+                // A 0 (an old save converted without a node) means a new game, as for LoadData_ID;
+                // no node 0 exists, so taking it literally would leave the chat nowhere to start.
+                var id = store.LoadInt(IdEntry);
+                m_Data_ID = id != 0 ? id : PR.Default_StartID;
             }
         }
         catch (Exception e)

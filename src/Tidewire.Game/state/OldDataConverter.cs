@@ -57,13 +57,16 @@ public class OldDataConverter
     /// <summary>The master file is the chapter-start snapshot, the temp file the current state.</summary>
     public void ConvertOldCharacterData()
     {
-        Convert<CharactersData>("CharacterData_Master.json", "OldDataConverter : Convert Master Character Data", old =>
+        // Unlike the other conversions, these two lines are written whether or not their file is there.
+        Debug.Log("OldDataConverter : Convert Master Character Data");
+        Convert<CharactersData>("CharacterData_Master.json", null, old =>
         {
             var characters = ToCharacters(old, "CharacterData_Master.json");
             GameStores.Save.SaveMap("Data_OnChapterStart.txt?tag=Character", characters, CharacterCodec.Instance);
             GameStores.Save.SaveMap("Data_GameData.txt?tag=Character", characters, CharacterCodec.Instance);
         });
-        Convert<CharactersData>("CharacterData_Temp.json", "OldDataConverter : Convert Temp Character Data", old =>
+        Debug.Log("OldDataConverter : Convert Temp Character Data");
+        Convert<CharactersData>("CharacterData_Temp.json", null, old =>
             GameStores.Save.SaveMap("Data_GameData.txt?tag=Character", ToCharacters(old, "CharacterData_Temp.json"), CharacterCodec.Instance));
     }
 
@@ -134,7 +137,8 @@ public class OldDataConverter
     /// Parses one old file and hands it to <paramref name="apply"/>; the old file is deleted only
     /// after everything it holds has been written, so a failed write leaves it for the next start.
     /// </summary>
-    private static void Convert<T>(string name, string diagnostic, Action<T> apply)
+    /// <param name="diagnostic">Logged once the file is found; null when the caller logs its own line.</param>
+    private static void Convert<T>(string name, string? diagnostic, Action<T> apply)
         where T : class
     {
         var path = GameData.DataPath + name;
@@ -142,7 +146,10 @@ public class OldDataConverter
         {
             return;
         }
-        Debug.Log(diagnostic);
+        if (diagnostic is not null)
+        {
+            Debug.Log(diagnostic);
+        }
         T? old;
         try
         {

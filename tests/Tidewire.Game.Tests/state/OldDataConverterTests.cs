@@ -51,7 +51,10 @@ public sealed class OldDataConverterTests : IDisposable
     {
         RunAll();
         Assert.Empty(Directory.GetFileSystemEntries(state.DataFolder));
-        Assert.DoesNotContain(state.Lines, l => l.Contains("OldDataConverter"));
+        // Only the character conversion announces its two steps before looking for the files.
+        Assert.Equal(
+            ["Info: OldDataConverter : Convert Master Character Data", "Info: OldDataConverter : Convert Temp Character Data"],
+            state.Lines.Where(l => l.Contains("OldDataConverter")));
     }
 
     [Fact]
@@ -129,7 +132,7 @@ public sealed class OldDataConverterTests : IDisposable
 
         Assert.Equal(files.Keys.Order(), Directory.GetFiles(state.DataFolder).Order());
         Assert.All(files, f => Assert.Equal(f.Value, File.ReadAllBytes(f.Key)));
-        Assert.Empty(state.Lines);
+        Assert.All(state.Lines, l => Assert.Contains("Character Data", l));
         Assert.Equal(36, GameStores.Save.EntryNames("Data_Route.txt").Count);
     }
 }

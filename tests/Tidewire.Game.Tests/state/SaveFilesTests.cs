@@ -40,6 +40,10 @@ public sealed class SaveFilesTests : IDisposable
         Assert.Equal(expected, GameData.LoadData_ID());
         GameData.InitializeData();
         Assert.Equal(expected, GameData.m_Data_ID);
+        // Loading the whole state reads a 0 the same way: no node 0 exists to play.
+        GameData.m_Data_ID = 12345;
+        Assert.True(GameData.LoadData_GameData());
+        Assert.Equal(expected, GameData.m_Data_ID);
     }
 
     [Fact]
