@@ -27,7 +27,10 @@ public static class StoreInspector
             }
             shown++;
             var name = Path.GetFileName(path);
-            var kind = magic == StoreFileFormat.SaveMagic ? "save file" : "preferences";
+            // A copy the store moved aside keeps its magic; say so, so nobody takes it for the live file.
+            var kind = name.Contains(".damaged-", StringComparison.Ordinal)
+                ? "damaged copy kept aside"
+                : magic == StoreFileFormat.SaveMagic ? "save file" : "preferences";
             var version = bytes.Length >= 6 ? BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(4)) : 0;
             output.WriteLine();
             output.WriteLine($"{kind} {name} ({bytes.Length:N0} bytes, format {version})");

@@ -15,6 +15,9 @@ public class StoreInspectorTests
         prefs.SetFloat("GameSpeed", 0.7f);
         prefs.Save();
         File.WriteAllText(Path.Combine(dir.Path, "Data.txt.damaged-20260101T000000Z"), "x");
+        var flipped = File.ReadAllBytes(store.PathOf("Data_GameData.txt"));
+        flipped[^1] ^= 1;
+        File.WriteAllBytes(Path.Combine(dir.Path, "Data_GameData.txt.damaged-20260102T000000Z"), flipped);
         Directory.CreateDirectory(Path.Combine(dir.Path, StoreInspector.OldSaveFolder));
         File.WriteAllText(Path.Combine(dir.Path, StoreInspector.OldSaveFolder, "Route.json"), "{}");
 
@@ -31,5 +34,7 @@ public class StoreInspectorTests
         Assert.Contains("  GameSpeed = Float 0.7", text);
         Assert.Contains("  Data.txt.damaged-20260101T000000Z (1 bytes)", text);
         Assert.Contains("  Route.json (2 bytes)", text);
+        Assert.Contains("damaged copy kept aside Data_GameData.txt.damaged-20260102T000000Z", text);
+        Assert.Contains("  UNREADABLE: checksum does not match", text);
     }
 }
