@@ -10,6 +10,9 @@ public static class Log
     /// <summary>Receives each line; null discards them.</summary>
     public static Action<LogLevel, string>? Sink { get; set; }
 
+    /// <summary>Whether a line would go anywhere; code that formats a costly or frequent line asks first.</summary>
+    public static bool Enabled => Sink is not null;
+
     public static void Info(string message) => Sink?.Invoke(LogLevel.Info, message);
 
     public static void Warning(string message) => Sink?.Invoke(LogLevel.Warning, message);

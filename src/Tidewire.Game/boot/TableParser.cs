@@ -42,7 +42,7 @@ public static class TableParser
                 {
                     Debug.LogError($"{fileName}.bytes : record {counter} at byte offset {start} dropped: {record.Fault}");
                 }
-                else if (!record.Regist())
+                else if (!record.Regist() && Debug.IsLogging)
                 {
                     Debug.LogWarning(fileName + " : Aleady Exist ID : " + record.NUM);
                 }

@@ -8,6 +8,9 @@ namespace Tidewire.Game.settings;
 /// </summary>
 public static class Debug
 {
+    /// <summary>Whether diagnostics go anywhere; lines built in a loop are only formatted when they do.</summary>
+    public static bool IsLogging => Engine.Diagnostics.Log.Enabled;
+
     public static void Log(object? message, object? context = null) =>
         Engine.Diagnostics.Log.Info(Format(message, context));
 

@@ -32,6 +32,30 @@ public sealed class TableParserTests : IDisposable
     }
 
     [Fact]
+    public void DuplicateWarningsAreOnlyFormattedWhenSomethingListens()
+    {
+        // A damaged or fuzzed file can hold thousands of repeated rows; with no sink their
+        // warnings must cost nothing.
+        var rows = Enumerable.Range(0, 2000).Select(_ => (BReader)TableFiles.Death(1)).ToArray();
+        var bytes = TableFiles.Of(rows);
+        long Allocated()
+        {
+            Table.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            TableParser.Parse<Death>(bytes);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Tidewire.Engine.Diagnostics.Log.Sink = static (_, _) => { };
+        Allocated();
+        var listened = Allocated();
+        Tidewire.Engine.Diagnostics.Log.Sink = null;
+        var silent = Allocated();
+        // Each warning is a string of some 60 bytes; 2000 of them must not be made.
+        Assert.True(listened - silent > 2000 * 40, $"with a sink {listened:N0} bytes, without {silent:N0}");
+    }
+
+    [Fact]
     public void ChatDataEnumerationsAreFollowedByTheStringFields()
     {
         var node = new ChatData
