@@ -99,7 +99,14 @@ public sealed class DesktopOptions
             switch (arg)
             {
                 case "--data-dir":
-                    options.DataDir = Value();
+                    if (Value() is { } dir)
+                    {
+                        if (string.IsNullOrWhiteSpace(dir))
+                        {
+                            options.Error = "--data-dir wants a folder, not an empty name";
+                        }
+                        options.DataDir = dir;
+                    }
                     break;
                 case "--lang":
                     if (Value() is { } lang)

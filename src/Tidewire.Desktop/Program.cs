@@ -1,3 +1,4 @@
+using Tidewire.Desktop.Boot;
 using Tidewire.Desktop.Tools;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
@@ -25,12 +26,22 @@ public static class Program
         {
             Log.ToStandardError();
         }
-        if (options.DataDir is { } dataDir)
+        if (StartupChecks.Refusal(options) is { } refusal)
         {
-            Application.PersistentDataPath = Path.GetFullPath(dataDir);
+            Console.Error.WriteLine($"Tidewire: {refusal}");
+            return 2;
         }
         try
         {
+            var playing = options.Preview is null && !options.CheckFades && !options.BenchBubbles;
+            if (playing)
+            {
+                StartupChecks.PrepareDataFolder(options.DataDir, Console.Error);
+            }
+            else if (options.DataDir is { } dataDir)
+            {
+                Application.PersistentDataPath = Path.GetFullPath(dataDir);
+            }
             if (options.Preview is { } prefab)
             {
                 return PrefabPreview.Run(options, prefab, options.PreviewOut!);

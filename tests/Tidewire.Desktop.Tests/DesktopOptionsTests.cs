@@ -55,6 +55,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--lang", "C")]
     [InlineData("--lang", "日本語")]
     [InlineData("--data-dir")]
+    [InlineData("--data-dir", "")]
     [InlineData("--wat")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {

@@ -50,6 +50,7 @@ public static class FrameCapture
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Screenshot: cannot make the folder for '{full}': {exception.Message}");
+            Console.Error.WriteLine($"Tidewire: could not save the screenshot '{full}': {exception.Message}");
             return false;
         }
         // raylib picks the format by the ending; keep screenshots PNG whatever the name says.
@@ -65,6 +66,8 @@ public static class FrameCapture
         else
         {
             Log.Error($"Screenshot: could not write '{full}'");
+            // Asked for on the command line, so the answer goes there even without --log.
+            Console.Error.WriteLine($"Tidewire: could not save the screenshot '{full}'");
         }
         return ok;
     }

@@ -37,14 +37,21 @@ public static class Application
     public static string StreamingAssetsPath
     {
         get => _streamingAssetsPath ?? System.IO.Path.Combine(AssetsRoot, "StreamingAssets");
-        set => _streamingAssetsPath = value.TrimEnd('/', '\\');
+        set => _streamingAssetsPath = TrimFolder(value);
     }
 
     /// <summary>Where the player's data lives: --data-dir / TIDEWIRE_DATA_DIR, else the XDG data folder.</summary>
     public static string PersistentDataPath
     {
         get => _persistentDataPath ??= DefaultDataPath();
-        set => _persistentDataPath = value.TrimEnd('/', '\\');
+        set => _persistentDataPath = TrimFolder(value);
+    }
+
+    /// <summary>A folder without its trailing separators; the root folder stays the root.</summary>
+    public static string TrimFolder(string folder)
+    {
+        var trimmed = folder.TrimEnd('/', '\\');
+        return trimmed.Length == 0 && folder.Length > 0 ? folder[..1] : trimmed;
     }
 
     public static void Quit()

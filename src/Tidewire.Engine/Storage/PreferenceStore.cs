@@ -13,6 +13,8 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, StoredEntry> values;
 
+    private readonly List<StoreProblem> problems = [];
+
     public PreferenceStore(string folder)
     {
         Folder = Path.GetFullPath(folder);
@@ -21,6 +23,9 @@ public sealed class PreferenceStore
     }
 
     public string Folder { get; }
+
+    /// <summary>Files this store could not use as they are: unreadable ones it will not overwrite, newer ones it set aside.</summary>
+    public IReadOnlyList<StoreProblem> Problems => problems;
 
     public string FilePath => Path.Combine(Folder, FileName);
 

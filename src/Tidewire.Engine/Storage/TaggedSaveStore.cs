@@ -16,6 +16,8 @@ public sealed class TaggedSaveStore
     // Files changed inside an open batch, with their content from before it, to restore if the final write fails.
     private Dictionary<string, Dictionary<string, StoredEntry>?>? batchDirty;
 
+    private readonly List<StoreProblem> problems = [];
+
     public TaggedSaveStore(string folder)
     {
         Folder = Path.GetFullPath(folder);
@@ -23,6 +25,9 @@ public sealed class TaggedSaveStore
     }
 
     public string Folder { get; }
+
+    /// <summary>Files this store could not use as they are: unreadable ones it will not overwrite, newer ones it set aside.</summary>
+    public IReadOnlyList<StoreProblem> Problems => problems;
 
     /// <summary>Runs between writing a file's temporary copy and renaming it; tests stage crashes here.</summary>
     internal Action<string>? BeforeReplace { get; set; }

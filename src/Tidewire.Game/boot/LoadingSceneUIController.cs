@@ -58,6 +58,7 @@ public class LoadingSceneUIController : RootUIController
         UIElement_Button.Enabled = true;
         UIElement_Knob_Animator.SetTrigger("LoadComplete");
         UIElement_Text.text = UIText.Get(1);
+        StoreNotices.ShowPending(this, Transform_UICanvas);
     }
 
     public void OnScreenTouch()

@@ -102,6 +102,7 @@ public class SuperManager : Component
         converter.ConvertOldRouteData();
         converter.ConvertOldHistoryData();
         converter.ConvertOldAchievementData();
+        GameStores.OpenAll();
 
         Application.TargetFrameRate = 60;
         Application.RunInBackground = false;

@@ -6,10 +6,20 @@ namespace Tidewire.Game.state;
 /// <summary>
 /// The two stores of the player's data folder (<see cref="Application.PersistentDataPath"/>).
 /// They open on first use and reopen when the data folder is changed, so a test or the
-/// --data-dir option only has to set the path.
+/// --data-dir option only has to set the path. Problems the stores or the host find with the
+/// player's data are collected here and shown to the player once, at the touch prompt.
 /// </summary>
 public static class GameStores
 {
+    /// <summary>Every save file the game writes; start-up opens them all so a problem shows before play.</summary>
+    public static readonly IReadOnlyList<string> SaveFiles =
+    [
+        "Data_GameData.txt", "Data.txt", "GameData.txt", "Data_OnChapterStart.txt", "Data_ChatData.txt",
+        "Data_Achievement.txt", "Data_History.txt", "Data_Route.txt", "UserData.txt",
+    ];
+
+    private static readonly List<StoreProblem> reported = [];
+    private static readonly HashSet<(StoreProblemKind, string)> shown = [];
     private static TaggedSaveStore? save;
     private static PreferenceStore? prefs;
 
@@ -41,10 +51,31 @@ public static class GameStores
         }
     }
 
-    /// <summary>Forgets both stores; the next use reads the data folder again.</summary>
+    /// <summary>A problem found outside the stores (the host's check of the data folder).</summary>
+    public static void Report(StoreProblem problem) => reported.Add(problem);
+
+    /// <summary>Reads every save file once, so an unreadable or newer file is known before play starts.</summary>
+    public static void OpenAll()
+    {
+        foreach (var file in SaveFiles)
+        {
+            Save.Exists(file);
+        }
+    }
+
+    /// <summary>The problems not shown yet; each file's problem is handed out once per run.</summary>
+    public static List<StoreProblem> TakeNotices()
+    {
+        var all = reported.Concat(save?.Problems ?? []).Concat(prefs?.Problems ?? []);
+        return all.Where(p => shown.Add((p.Kind, p.File))).ToList();
+    }
+
+    /// <summary>Forgets both stores and every problem; the next use reads the data folder again.</summary>
     public static void Close()
     {
         save = null;
         prefs = null;
+        reported.Clear();
+        shown.Clear();
     }
 }

@@ -1,0 +1,90 @@
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Storage;
+using Tidewire.Engine.Scenes;
+using Tidewire.Engine.Prefabs;
+using Tidewire.Game.state;
+
+namespace Tidewire.Desktop.Boot;
+
+/// <summary>
+/// What the program checks before it opens a window: outputs it cannot write and scenes the
+/// game does not have stop it with a reason; a data folder that cannot hold the player's
+/// progress is said on standard error and on screen, and the game plays on without saving.
+/// </summary>
+public static class StartupChecks
+{
+    /// <summary>Why the command line cannot be run as given, or null.</summary>
+    public static string? Refusal(DesktopOptions options)
+    {
+        if (options.Scene is { } scene && !SceneExists(scene))
+        {
+            var known = Enumerable.Range(0, 100).Where(SceneExists).ToList();
+            return $"--scene {scene}: the game has no such scene (it has {string.Join(", ", known)}: 0 loading, 1 lobby, 2 chat)";
+        }
+        var outputs = options.Screenshots.Select(s => s.Path).Append(options.PreviewOut).OfType<string>();
+        foreach (var path in outputs)
+        {
+            if (OutputProblem(path) is { } problem)
+            {
+                return $"cannot write the picture '{path}': {problem}";
+            }
+        }
+        return null;
+    }
+
+    public static bool SceneExists(int scene) =>
+        Engine.Resources.Resources.FindFile(typeof(Prefab), SceneManager.ScenePrefabName(scene)) is not null;
+
+    /// <summary>Null when a PNG can be written at <paramref name="path"/> (its folder is made if need be).</summary>
+    public static string? OutputProblem(string path)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return e.Message;
+        }
+        if (Directory.Exists(full))
+        {
+            return "that is a folder";
+        }
+        var folder = Path.GetDirectoryName(full);
+        return string.IsNullOrEmpty(folder) ? null : DataFolderProbe.Problem(folder);
+    }
+
+    /// <summary>
+    /// Sets the data folder and checks it can hold progress. When it cannot, says so on
+    /// <paramref name="error"/> and hands the game a notice for the touch prompt; returns false.
+    /// </summary>
+    public static bool PrepareDataFolder(string? dataDir, TextWriter error)
+    {
+        string folder;
+        try
+        {
+            folder = Path.GetFullPath(dataDir ?? Application.PersistentDataPath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            folder = dataDir ?? "";
+            Report(folder, e.Message, error);
+            return false;
+        }
+        Application.PersistentDataPath = folder;
+        if (DataFolderProbe.Problem(folder) is { } problem)
+        {
+            Report(folder, problem, error);
+            return false;
+        }
+        return true;
+    }
+
+    private static void Report(string folder, string problem, TextWriter error)
+    {
+        error.WriteLine($"Tidewire: progress cannot be saved in '{folder}': {problem}");
+        error.WriteLine("Tidewire: the game plays on, but nothing you do will be kept. Choose another folder with --data-dir.");
+        GameStores.Report(new StoreProblem(StoreProblemKind.UnusableFolder, folder, null, problem));
+    }
+}

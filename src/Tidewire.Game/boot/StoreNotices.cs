@@ -1,0 +1,65 @@
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Storage;
+using Tidewire.Game.settings;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+
+namespace Tidewire.Game.boot;
+
+/// <summary>
+/// Tells the player, once, about saved data the game could not use as it is: a save it cannot
+/// read (and so will not overwrite), a save from a newer version (kept aside), a data folder
+/// that cannot be written. Shown over the touch prompt, one message after the other.
+/// </summary>
+public static class StoreNotices
+{
+    /// <summary>Text id of the "OK" label.</summary>
+    private const int OkText = 32;
+
+    public static string Message(StoreProblem problem)
+    {
+        var file = Path.GetFileName(problem.File);
+        return problem.Kind switch
+        {
+            StoreProblemKind.Unreadable =>
+                $"Your saved progress in {file} cannot be read right now ({problem.Detail}).\nIt has been left untouched, and what you do will not be saved into it until it can be read again.",
+            StoreProblemKind.NewerVersion =>
+                $"{file} was saved by a newer version of the game.\nIt has been kept aside as {Path.GetFileName(problem.KeptAs ?? problem.File)}, and this version starts that part of your progress afresh. Update the game to continue from it.",
+            _ =>
+                $"Progress cannot be saved: the data folder {problem.File} cannot be written ({problem.Detail}).\nYou can play, but nothing you do will be kept.",
+        };
+    }
+
+    /// <summary>Opens the notices not shown yet, one after the other; returns how many there are.</summary>
+    public static int ShowPending(RootUIController root, Node parent)
+    {
+        var pending = GameStores.TakeNotices();
+        foreach (var problem in pending)
+        {
+            Debug.LogWarning($"Notice to the player: {problem.Kind} {problem.File}");
+        }
+        ShowFrom(pending, 0, root, parent);
+        return pending.Count;
+    }
+
+    private static void ShowFrom(List<StoreProblem> pending, int index, RootUIController root, Node parent)
+    {
+        if (index >= pending.Count || parent.IsDestroyed)
+        {
+            return;
+        }
+        var label = UIText.Get(OkText) is { Length: > 0 } ok ? ok : "OK";
+        Func<bool> close = static () => false;
+        PopupOpener.Open<UISingleButtonMessage>(
+            UISingleButtonMessage.Template,
+            parent,
+            [Message(pending[index]), label, (Action)(() =>
+            {
+                SoundController.Instance?.PlayButtonClick();
+                close();
+            })],
+            root,
+            out close,
+            beforeDestroy: () => ShowFrom(pending, index + 1, root, parent));
+    }
+}
