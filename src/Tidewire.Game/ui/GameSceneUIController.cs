@@ -1,103 +1,189 @@
 using System.Collections;
 using Tidewire.Engine.Core;
-using Tidewire.Engine.Widgets;
+using Tidewire.Engine.Prefabs;
+using Tidewire.Engine.Tasks;
+using Tidewire.Engine.Tweening;
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
+using EngineResources = Tidewire.Engine.Resources.Resources;
 
 namespace Tidewire.Game.ui;
 
 /// <summary>
-/// The root of scene 2, where the story is played. This is its frame: the top panel,
-/// the tab bar, the current node's text and the fade-in; the chat and the tabs plug in
-/// here. The back key with nothing open opens the menu once the menu exists.
+/// The root of scene 2, where the story is played: the four tabs, the top panel and the
+/// tab bar, the overlays, and the opening (the day's prologue at a chapter start, else
+/// the remembered music). Saving lives in GameSceneUIController.Saving.cs, the tab
+/// switch in GameSceneUIController.Tabs.cs.
 /// </summary>
-public class GameSceneUIController : RootUIController
+public partial class GameSceneUIController : RootUIController
 {
     public static GameSceneUIController? Instance;
 
+    /// <summary>The canvas under which the overlays and the prologue are made.</summary>
     public Node RectTransform_UICanvas = null!;
     public UITopPanelView TopPanel = null!;
     public UITabBarView TabBar = null!;
+    public ChatViewUIController ChatView = null!;
+    public TimelineViewUIController TimelineView = null!;
+    public FollowerViewUIController FollowerView = null!;
+    public SettingViewUIController SettingView = null!;
 
-    [Engine.Prefabs.OptionalField]
-    public Text? Text_Current;
-
+    /// <summary>Progress is saved (on pause, on quit, as the story advances) only while this is set: from the start of the chat until an outcome takes over.</summary>
     public bool bSaveGameData;
+
+    /// <summary>False while an overlay covers the tabs.</summary>
     public bool bIsFocusedOn = true;
+
     public eSelectedViewportType CurrentSelectedViewport = eSelectedViewportType.CHATVIEW;
 
     /// <summary>Sets the top panel's title; installed by the top panel.</summary>
     public Action<string>? setTopPanelText;
-
-    /// <summary>What opening the menu does; nothing until the menu screen exists.</summary>
-    public Action? OpenMenuAction;
 
     public override void Setup()
     {
         Instance = this;
         base.Setup();
         HandleStackHasNoElement = OpenMenu;
+
+        ChatView.Setup();
+        TimelineView.Setup();
+        FollowerView.Setup();
+        SettingView.Setup();
         TopPanel.Setup();
         TabBar.Setup();
+        UIFonts.ApplyAll(Node);
+
+        CreateOverlay<MenuViewUIController>(MenuViewUIController.Template)?.Setup();
+        CreateOverlay<TimelineContentViewUIController>(TimelineContentViewUIController.Template)?.Setup();
+        CreateOverlay<ChatLogViewUIController>(ChatLogViewUIController.Template)?.Setup();
+        CreateScreenInProgress(CreditTemplate, "CreditViewUIController");
+        CreateOverlay<ProfileViewUIController>(ProfileViewUIController.Template)?.Setup();
+        CreateScreenInProgress(ContentViewerTemplate, "ContentViewerUIController");
+
         bIsFocusedOn = true;
         CurrentSelectedViewport = eSelectedViewportType.CHATVIEW;
-        UIFonts.ApplyAll(Node);
-        if (Text_Current is not null)
-        {
-            Text_Current.text = UIText.Get(GameData.m_Data_ID);
-        }
-        StartCoroutine(Opening());
+        PlaceTabs();
+        ChatViewUIController.StoryAdvanced -= OnStoryAdvanced;
+        ChatViewUIController.StoryAdvanced += OnStoryAdvanced;
+        StartCoroutine(OnCompleteSetup());
     }
 
-    private IEnumerator Opening()
+    public const string CreditTemplate = "Prefabs/UIViewController/UICanvas_Credit";
+    public const string ContentViewerTemplate = "Prefabs/UIViewController/UICanvas_ContentViewer";
+
+    /// <summary>The back key with nothing open: the menu, without a click sound.</summary>
+    public void OpenMenu() => MenuViewUIController.Instance?.ShowUI();
+
+    /// <summary>The opening: load the story, then the day's prologue at a chapter start, or straight back into the chat.</summary>
+    private IEnumerator OnCompleteSetup()
     {
+        try
+        {
+            GameData.LoadData_GameData();
+        }
+        catch (Exception e)
+        {
+            Debug.LogError(string.Format("OnCompleteSetup LoadData_GameData Error: {0}", e));
+        }
+
+        if (GameData.m_Data_ID % 10000000 == 100 && CreatePrologue() is { } prologue)
+        {
+            yield return FadeIn();
+            yield return new WaitForSeconds(0.5f);
+            prologue.Interactable?.Invoke();
+            yield break;
+        }
+
         if (GameData.Data_Music is { Length: > 0 } music)
         {
             SoundController.Instance?.PlayBGM(music, false, false, 0.5f, 0f);
         }
+        yield return FadeIn();
+        StartChat();
+    }
+
+    /// <summary>Takes the chapter-start snapshot (a death returns to it) and makes the day's prologue page.</summary>
+    private PrologueViewUIController? CreatePrologue()
+    {
+        GameData.SaveData_OnChapterStart();
+        var prologue = CreateOverlay<PrologueViewUIController>(PrologueViewUIController.Template);
+        if (prologue is null)
+        {
+            // Without its page the day still starts: the chat goes on after the fade-in.
+            return null;
+        }
+        prologue.Setup(() => StartCoroutine(OnCompleteShowingPrologue(prologue)));
+        return prologue;
+    }
+
+    private IEnumerator OnCompleteShowingPrologue(PrologueViewUIController prologue)
+    {
+        prologue.CloseUI?.Invoke();
+        yield return new WaitForSeconds(1f);
+        StartChat();
+    }
+
+    private void StartChat()
+    {
+        bSaveGameData = true;
+        ChatView.AddChatData(false);
+    }
+
+    private static IEnumerator FadeIn()
+    {
         if (SuperManager.Instance is { } coordinator)
         {
             yield return coordinator.TransitionController.FadeIn(eTransitionType.GreyscaleAverage);
         }
     }
 
-    public void OpenMenu() => OpenMenuAction?.Invoke();
-
-    public void ShowSelectedView(eSelectedViewportType selectedViewport)
+    /// <summary>Makes a screen from its template under the canvas; null (logged) when the template or its controller is missing.</summary>
+    private T? CreateOverlay<T>(string template) where T : class
     {
-        SoundController.Instance?.PlayButtonClick();
-        if (selectedViewport == CurrentSelectedViewport || CurrentSelectedViewport is < eSelectedViewportType.CHATVIEW or > eSelectedViewportType.SETTINTGVIEW)
+        var node = Prefab.Instantiate(template, RectTransform_UICanvas);
+        if (node is null)
         {
-            return;
+            return null;
         }
-        var title = selectedViewport switch
+        if (node.GetComponent<T>() is { } screen)
         {
-            eSelectedViewportType.CHATVIEW => UIText.Format(2, GameData.Data_Date),
-            eSelectedViewportType.TIMELINEVIEW => UIText.Get(5),
-            eSelectedViewportType.FOLLOWERVIEW => UIText.Get(6),
-            eSelectedViewportType.SETTINTGVIEW => UIText.Get(13),
-            _ => null,
-        };
-        if (title is null)
-        {
-            return;
+            return screen;
         }
-        setTopPanelText?.Invoke(title);
-        CurrentSelectedViewport = selectedViewport;
+        Debug.LogError($"GameScene: \"{template}\" has no {typeof(T).Name}");
+        node.Destroy();
+        return null;
     }
 
-    public void OnComponentFocus(bool focus)
+    /// <summary>
+    /// Makes a screen whose controller is still being written elsewhere, when its template
+    /// is there; otherwise logs and goes on, so the scene opens without it.
+    /// FIXME: call Setup directly once the credits and the content viewer are in.
+    /// </summary>
+    private void CreateScreenInProgress(string template, string controller)
     {
-        if (focus == bIsFocusedOn)
+        if (EngineResources.Load<Prefab>(template) is null)
         {
+            Debug.LogWarning($"GameScene: \"{template}\" is not available yet; the scene opens without it");
             return;
         }
-        bIsFocusedOn = focus;
+        var node = Prefab.Instantiate(template, RectTransform_UICanvas);
+        var screen = node?.Components.FirstOrDefault(c => c.GetType().Name == controller);
+        try
+        {
+            screen?.GetType().GetMethod("Setup", Type.EmptyTypes)?.Invoke(screen, null);
+        }
+        catch (System.Reflection.TargetInvocationException e)
+        {
+            Debug.LogException(e.InnerException ?? e);
+        }
     }
 
     protected override void OnDestroy()
     {
+        ChatViewUIController.StoryAdvanced -= OnStoryAdvanced;
+        TweenEngine.Kill(this);
         if (Instance == this)
         {
             Instance = null;

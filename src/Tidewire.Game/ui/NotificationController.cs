@@ -145,8 +145,8 @@ public class NotificationController : Component, IStoryNotifications
                 Table.Characters.TryGetValue(6, out var charon);
                 Image_Thumbnail.Sprite = Picture(charon?.Thumbnail ?? 0);
                 var pool = Table.Notification.TryGetValue((int)kind, out var row) ? row.Content : [];
-                // The last remark of a pool is never drawn; with one or two remarks it is always the first.
-                var k = pool.Count <= 2 ? 0 : Random.Shared.Next(0, pool.Count - 1);
+                // Every remark of the pool can be drawn, the last one included.
+                var k = RemarkIndex(pool.Count);
                 Text_Content.text = pool.Count > 0 ? UIText.Get(pool[k]) : "";
                 return 10f;
             }
@@ -156,6 +156,9 @@ public class NotificationController : Component, IStoryNotifications
                 return 3f;
         }
     }
+
+    /// <summary>A remark index drawn uniformly from 0 … count − 1 (0 for an empty pool).</summary>
+    public static int RemarkIndex(int count) => count <= 1 ? 0 : Random.Shared.Next(0, count);
 
     private static int FirstContent(int row) =>
         Table.Notification.TryGetValue(row, out var notification) && notification.Content.Count > 0 ? notification.Content[0] : 0;

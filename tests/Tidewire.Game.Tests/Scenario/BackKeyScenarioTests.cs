@@ -52,14 +52,19 @@ public sealed class BackKeyScenarioTests
     }
 
     [Fact]
-    public void BackInTheGameSceneWithNothingOpenAsksForTheMenu()
+    public void BackInTheGameSceneWithNothingOpenTogglesTheMenu()
     {
         using var run = new StartupRun().BootToPrompt();
         Assert.Equal(2, run.TouchAndLoad());
-        var opened = 0;
-        GameSceneUIController.Instance!.OpenMenuAction = () => opened++;
+        var menu = MenuViewUIController.Instance!;
+        Assert.False(menu.IsOpen);
+
         run.Game.PressBack();
-        Assert.Equal(1, opened);
+        Assert.True(menu.IsOpen);
+        run.Game.PressBack();
+        Assert.False(menu.IsOpen);
+        run.Game.PressBack();
+        Assert.True(menu.IsOpen);
         Assert.Equal(2, SceneManager.ActiveSceneIndex);
     }
 

@@ -1,4 +1,5 @@
 using Tidewire.Engine.Core;
+using Tidewire.Game.boot;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 
@@ -38,20 +39,24 @@ public sealed class NotificationScenarioTests
         Assert.Null(banners.currentProcess);
     }
 
-    [Fact]
-    public void TheRemarkAfterADeathStaysTenSecondsAndNeverDrawsTheLastOfItsPool()
+    [Theory]
+    [InlineData(eNotificationType.ONDEATH)]
+    [InlineData(eNotificationType.ONEND)]
+    public void ARemarkAfterADeathOrAnEndingStaysTenSecondsAndCanBeAnyOfItsPool(eNotificationType kind)
     {
         using var run = new StartupRun().BootToPrompt();
         var banners = NotificationController.Instance!;
+        var pool = Table.Notification[(int)kind].Content.Select(UIText.Get).ToHashSet();
+        Assert.True(pool.Count > 2);
         var seen = new HashSet<string>();
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < 200; i++)
         {
             banners.SetupUI();
-            banners.Append(eNotificationType.ONDEATH, 0, 0);
+            banners.Append(kind, 0, 0);
             seen.Add(banners.Text_Content.text);
         }
-        Assert.DoesNotContain("Everyone drowns once on Saltmere. It's practically a tradition.", seen);
-        Assert.True(seen.Count > 1);
+        // The last remark of the pool included.
+        Assert.Equal(pool, seen);
 
         run.Game.RunFor(9.9f);
         Assert.True(banners.RectTransform_Notification.ActiveSelf);

@@ -1,0 +1,123 @@
+using System.Collections;
+using Tidewire.Engine.Scenes;
+using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
+using Tidewire.Game.settings;
+
+namespace Tidewire.Game.ui;
+
+/// <summary>
+/// The in-game menu: back to the game, or quit to the lobby. The top panel's menu button
+/// opens it, and so does the back key when nothing else is open in the game scene.
+/// </summary>
+public class MenuViewUIController : UIController
+{
+    public const string Template = "Prefabs/UIViewController/UICanvas_MenuRe";
+
+    /// <summary>Labels of the two buttons.</summary>
+    public const int ReturnTextId = 40;
+    public const int QuitTextId = 41;
+
+    public static MenuViewUIController? Instance;
+
+    public Button returnButton = null!;
+    public Button quitButton = null!;
+
+    [Engine.Prefabs.OptionalField]
+    public Text? Text_Return;
+
+    [Engine.Prefabs.OptionalField]
+    public Text? Text_Quit;
+
+    public bool IsOpen => Node.ActiveSelf;
+
+    public void Setup()
+    {
+        Instance = this;
+        UIFonts.ApplyAll(Node);
+        if (Text_Return is not null)
+        {
+            Text_Return.text = UIText.Get(ReturnTextId);
+        }
+        if (Text_Quit is not null)
+        {
+            Text_Quit.text = UIText.Get(QuitTextId);
+        }
+        returnButton.onClick.RemoveAllListeners();
+        returnButton.onClick.AddListener(() => CloseUI());
+        quitButton.onClick.RemoveAllListeners();
+        quitButton.onClick.AddListener(() => SuperManager.Instance?.StartCoroutine(Quit()));
+        Node.SetActive(false);
+    }
+
+    public void ShowUI()
+    {
+        if (IsOpen)
+        {
+            return;
+        }
+        var scene = GameSceneUIController.Instance;
+        // Only the chat pauses under the menu; the other tabs keep their focus.
+        if (scene?.CurrentSelectedViewport == eSelectedViewportType.CHATVIEW)
+        {
+            scene.OnComponentFocus(false);
+        }
+        SetButtonsInteractable(true);
+        // Above everything made after it, the day's prologue included: quitting works from there too.
+        Node.SetAsLastSibling();
+        Node.SetActive(true);
+        scene?.PushESCAction(CloseUI);
+    }
+
+    /// <summary>Hides the menu; false when it was already closed.</summary>
+    public bool CloseUI()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+        var scene = GameSceneUIController.Instance;
+        if (scene?.CurrentSelectedViewport == eSelectedViewportType.CHATVIEW)
+        {
+            scene.OnComponentFocus(true);
+        }
+        SetButtonsInteractable(false);
+        SoundController.Instance?.PlayButtonClick();
+        Node.SetActive(false);
+        return true;
+    }
+
+    /// <summary>Saves where the player stands (once the chat has started) and fades to the lobby. Runs on the coordinator, which outlives this scene.</summary>
+    public IEnumerator Quit()
+    {
+        SetButtonsInteractable(false);
+        var scene = GameSceneUIController.Instance;
+        scene?.OnComponentFocus(true);
+        SoundController.Instance?.PlayButtonClick();
+        SoundController.Instance?.StopBGM(0.5f);
+        // Before the chat has started (during the prologue) there is nothing new to keep.
+        if (scene is { bSaveGameData: true })
+        {
+            scene.SaveProgress("Quit SaveData Error: {0}");
+        }
+        var coordinator = SuperManager.Instance!;
+        yield return coordinator.TransitionController.FadeOut(eTransitionType.GreyscaleAverage);
+        yield return SceneManager.LoadSceneAsync(1);
+        SceneManager.FindObjectOfType<LobbySceneUIController>()?.Setup();
+        yield return coordinator.TransitionController.FadeIn(eTransitionType.GreyscaleAverage);
+    }
+
+    private void SetButtonsInteractable(bool interactable)
+    {
+        returnButton.Interactable = interactable;
+        quitButton.Interactable = interactable;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

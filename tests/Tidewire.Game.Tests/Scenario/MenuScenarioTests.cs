@@ -1,0 +1,65 @@
+using Tidewire.Engine.Scenes;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+using PR = TagManager.Table.PR;
+
+namespace Tidewire.Game.Tests.Scenario;
+
+[Collection("GameState")]
+public sealed class MenuScenarioTests
+{
+    [Fact]
+    public void TheTopButtonOpensTheMenuWhichPausesOnlyTheChatTab()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var scene = run.EnterGameScene(GameSceneRun.MidDayNode());
+        var menu = MenuViewUIController.Instance!;
+
+        Assert.True(run.Game.Tap("Button_OpenMenu"));
+        Assert.True(menu.IsOpen);
+        Assert.False(scene.bIsFocusedOn);
+        Assert.True(run.Game.Tap("returnButton"));
+        Assert.False(menu.IsOpen);
+        Assert.True(scene.bIsFocusedOn);
+        // Its back-key entry is stale now: the back key opens the menu again.
+        run.Game.PressBack();
+        Assert.True(menu.IsOpen);
+        run.Game.PressBack();
+
+        run.Game.Tap("Button_ShowSettingView");
+        run.Game.RunFor(0.5f);
+        run.Game.Tap("Button_OpenMenu");
+        Assert.True(menu.IsOpen);
+        Assert.True(scene.bIsFocusedOn);
+        run.Game.PressBack();
+        Assert.False(menu.IsOpen);
+        Assert.True(scene.bIsFocusedOn);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QuittingToTheLobbyKeepsWhereThePlayerStoodOnceTheChatHasStarted(bool duringPrologue)
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var start = duringPrologue ? PR.Default_StartID : GameSceneRun.MidDayNode();
+        run.EnterGameScene(start);
+        // Where the story has got to since the last save.
+        var reached = Tidewire.Game.boot.Table.ChatData.Keys.Where(id => id > start && id / 10000000 == start / 10000000 && id % 10000000 != 100).Min();
+        GameData.m_Data_ID = reached;
+        var saves = run.SaveLines();
+
+        // The back key, since the prologue covers the top panel.
+        run.Game.PressBack();
+        Assert.True(run.Game.Tap("quitButton"));
+        Assert.False(MenuViewUIController.Instance!.quitButton.Interactable);
+        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && LobbySceneUIController.Instance is not null, 5f));
+        Assert.Equal(duringPrologue ? saves : saves + 1, run.SaveLines());
+        Assert.Equal(duringPrologue ? start : reached, GameData.LoadData_ID());
+
+        run.Game.RunFor(1.2f);
+        run.EnterFromLobby();
+        Assert.Equal(duringPrologue ? start : reached, GameData.m_Data_ID);
+        Assert.Equal(duringPrologue, PrologueViewUIController.Instance is not null);
+    }
+}
