@@ -7,6 +7,11 @@ cd "$(dirname "$0")/.."
 
 bash scripts/install-deps.sh
 
+# The game-data server's tests also run against PostgreSQL when one can be started.
+source scripts/test-postgres.sh
+trap tidewire_pg_stop EXIT
+tidewire_pg_start
+
 log=$(mktemp)
 status=0
 dotnet test Tidewire.sln -c Release 2>&1 | tee "$log" || status=$?

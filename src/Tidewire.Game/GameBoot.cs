@@ -32,6 +32,8 @@ public static class GameBoot
         LanguageManager.Instance = null;
         SoundController.Instance = null;
         PluginController.Instance = null;
+        ApiConfig.Use(null);
+        CloudSave.Instance = new CloudSave();
         NotificationController.Instance = null;
         LobbySceneUIController.Instance = null;
         GameSceneUIController.Instance = null;

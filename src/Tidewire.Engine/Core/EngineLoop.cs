@@ -41,6 +41,7 @@ public static class EngineLoop
         deltaSeconds = MathF.Min(deltaSeconds, Time.maximumDeltaTime);
         Time.Advance(deltaSeconds);
         FileFetch.Pump();
+        WebRequests.Pump();
         SceneManager.ProcessPendingLoad();
 
         Input.Input.BeginFrame(InputBackend);
@@ -246,6 +247,7 @@ public static class EngineLoop
         Input.Input.Reset();
         EventSystem.Reset();
         FileFetch.Reset();
+        WebRequests.Reset();
         DrawList.Clear();
         DrawEnabled = true;
         Time.Reset();

@@ -1,0 +1,229 @@
+using System.Text.Json;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Scenes;
+using Tidewire.Game.boot;
+using Tidewire.Game.chat;
+using Tidewire.Game.settings;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+
+namespace Tidewire.Game.services;
+
+/// <summary>
+/// One upload or download of the player's progress: seven save files as raw bytes in one
+/// JSON text, through the game-data client. Made by the button that starts it and dropped
+/// once it has reported: the caller's completion action runs exactly once, then the result
+/// message shows. A download replaces the local files all together or not at all.
+/// </summary>
+public sealed class CloudSaveController
+{
+    public const int Text_UploadDone = 87;
+    public const int Text_UploadFailed = 88;
+    public const int Text_DownloadDone = 90;
+    public const int Text_DownloadFailed = 91;
+    public const int Text_FailureCode = 92;
+    public const int Text_Confirm = 32;
+
+    /// <summary>The record that is uploaded; each field is one whole save file.</summary>
+    public sealed class UserGameData
+    {
+        public byte[]? Data;
+        public byte[]? Data_GameData;
+        public byte[]? Data_OnChapterStart;
+        public byte[]? Data_ChatData;
+        public byte[]? Data_Achievement;
+        public byte[]? Data_History;
+        public byte[]? Data_Route;
+    }
+
+    /// <summary>Field, and the address its raw read and write use, in upload order.</summary>
+    public static readonly IReadOnlyList<(string Field, string Address)> Files =
+    [
+        ("Data", "Data.txt"),
+        ("Data_GameData", "Data_GameData.txt"),
+        ("Data_OnChapterStart", "Data_OnChapterStart.txt"),
+        ("Data_ChatData", "Data_ChatData.txt?tag=0"),
+        ("Data_Achievement", "Data_Achievement.txt"),
+        ("Data_History", "Data_History.txt"),
+        ("Data_Route", "Data_Route.txt"),
+    ];
+
+    internal static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        Converters = { new ByteArrayAsNumbers() },
+    };
+
+    private Action? _onSaveComplete;
+    private Action? _onLoadComplete;
+
+    /// <summary>The text of the last result message, shown or (outside the lobby and the game scene) not.</summary>
+    public string? LastMessage { get; private set; }
+
+    /// <summary>The last message's close operation (closes the popup, and after a good download returns to the loading screen).</summary>
+    public Func<bool>? LastMessageClose { get; private set; }
+
+    public void UploadUserGameData(Action onSaveComplete)
+    {
+        _onSaveComplete = onSaveComplete;
+        if (SceneManager.ActiveSceneIndex == 2 && GameSceneUIController.Instance is { bSaveGameData: true })
+        {
+            GameData.SaveData_GameData();
+            if (ChatViewUIController.Instance is { } chat)
+            {
+                GameData.SaveData_ChatData(0, chat.GetChatData());
+            }
+        }
+        new UserGameDataContainer().Save(BuildSaveData(), OnSave);
+    }
+
+    public void DownloadUserGameData(Action onLoadComplete)
+    {
+        _onLoadComplete = onLoadComplete;
+        new UserGameDataContainer().Load(OnLoad);
+    }
+
+    public static string BuildSaveData()
+    {
+        var data = new UserGameData();
+        foreach (var (field, address) in Files)
+        {
+            typeof(UserGameData).GetField(field)!.SetValue(data, RawSaveFiles.Read(address) ?? []);
+        }
+        return JsonSerializer.Serialize(data, Json);
+    }
+
+    /// <summary>
+    /// Writes the files of a downloaded text. Empty fields leave their files alone; anything
+    /// else that our store would refuse, or a text that is not such a record, changes nothing.
+    /// </summary>
+    /// <returns>Null when applied, else why nothing was changed.</returns>
+    public static string? ApplySaveData(string? saveDataString)
+    {
+        UserGameData? data;
+        try
+        {
+            using var document = JsonDocument.Parse(saveDataString ?? "");
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return "the cloud save is not a JSON object";
+            }
+            data = document.RootElement.Deserialize<UserGameData>(Json);
+        }
+        catch (JsonException exception)
+        {
+            return $"the cloud save is not readable: {exception.Message}";
+        }
+        if (data is null)
+        {
+            return "the cloud save is empty";
+        }
+        var writes = new List<KeyValuePair<string, byte[]>>();
+        foreach (var (field, address) in Files)
+        {
+            if (typeof(UserGameData).GetField(field)!.GetValue(data) is byte[] { Length: > 0 } bytes)
+            {
+                writes.Add(new(address, bytes));
+            }
+        }
+        return RawSaveFiles.ReplaceAll(writes);
+    }
+
+    public void OnSave(ResponseData responseData)
+    {
+        var done = _onSaveComplete;
+        _onSaveComplete = null;
+        done?.Invoke();
+        var text = responseData.ResultCode == (int)ResultCode.SUCCESS
+            ? Content(Text_UploadDone)
+            : FailureText(Text_UploadFailed, responseData.ResultCode);
+        ShowMessage(text, afterClose: null);
+    }
+
+    public void OnLoad(ResponseData responseData)
+    {
+        var done = _onLoadComplete;
+        _onLoadComplete = null;
+        done?.Invoke();
+        if (responseData.ResultCode != (int)ResultCode.SUCCESS)
+        {
+            ShowMessage(FailureText(Text_DownloadFailed, responseData.ResultCode), afterClose: null);
+            return;
+        }
+        if (ApplySaveData(responseData.GameData) is { } refused)
+        {
+            Debug.LogError($"[CloudSave] the downloaded save was not applied, the local files are unchanged: {refused}");
+            ShowMessage(FailureText(Text_DownloadFailed, (int)ResultCode.RESPONSE_ERROR), afterClose: null);
+            return;
+        }
+        ShowMessage(Content(Text_DownloadDone), afterClose: () =>
+        {
+            if (SuperManager.Instance is { } coordinator)
+            {
+                coordinator.StartCoroutine(coordinator.OnCloudSaveLoaded());
+            }
+        });
+    }
+
+    /// <summary>The two-line failure message: its first line, then the code by name (or number when it has none).</summary>
+    public static string FailureText(int firstLine, int code)
+    {
+        var name = Enum.IsDefined(typeof(ResultCode), code) ? ((ResultCode)code).ToString() : code.ToString();
+        return string.Format("{0}\n{1}", Content(firstLine), string.Format(Content(Text_FailureCode), name));
+    }
+
+    /// <summary>The message when the player presses a cloud button on a device without service settings.</summary>
+    public static string NotConfiguredText(int firstLine) =>
+        string.Format("{0}\n{1}", Content(firstLine), "The cloud save is not set up on this device.");
+
+    private static string Content(int id) => LanguageManager.Instance?.GetContent(id) ?? "";
+
+    /// <summary>
+    /// The one-button result message on the lobby's or the game scene's canvas. It is not put
+    /// on the back-key stack: only its button closes it.
+    /// </summary>
+    internal void ShowMessage(string text, Action? afterClose)
+    {
+        LastMessage = text;
+        Debug.Log($"[CloudSave] {text.Replace('\n', ' ')}");
+        Node? canvas = SceneManager.ActiveSceneIndex switch
+        {
+            1 => LobbySceneUIController.Instance?.Transform_UICanvas,
+            2 => GameSceneUIController.Instance?.RectTransform_UICanvas,
+            _ => null,
+        };
+        if (canvas is null || canvas.IsDestroyed)
+        {
+            LastMessageClose = () =>
+            {
+                afterClose?.Invoke();
+                return true;
+            };
+            return;
+        }
+        Func<bool> closePopup = static () => false;
+        Func<bool> close = () =>
+        {
+            if (!closePopup())
+            {
+                return false;
+            }
+            afterClose?.Invoke();
+            return true;
+        };
+        var inGameScene = SceneManager.ActiveSceneIndex == 2;
+        object?[] param =
+        [
+            text,
+            Content(Text_Confirm),
+            (Action)(() =>
+            {
+                SoundController.Instance?.PlayButtonClick();
+                close();
+            }),
+        ];
+        PopupOpener.Open<UISingleButtonMessage>(UISingleButtonMessage.Template, canvas, param, backKeyStack: null, out closePopup,
+            beforeDestroy: inGameScene && afterClose is null ? () => GameSceneUIController.Instance?.OnComponentFocus(true) : null);
+        LastMessageClose = close;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Tidewire.Game.services;
+
+/// <summary>Outcome of a game-data request: negative codes come from the client, the others from the service.</summary>
+public enum ResultCode
+{
+    UNKNOWN_ERROR = -999,
+    INTERNAL_ERROR = -5,
+    SERVER_ERROR = -4,
+    RESPONSE_ERROR = -3,
+    HTTP_ERROR = -2,
+    NETWORK_ERROR = -1,
+    SUCCESS = 0,
+    EmptyGameData = 1,
+    InvalidGameServiceID = 2,
+    InvalidGameServiceAuthID = 3,
+    InvalidGameServiceAuth = 4,
+    InvalidAccount = 5,
+    RequestInvalid = 6,
+    ConnectionOverflow = 7,
+}
