@@ -35,7 +35,7 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     private Dictionary<string, byte[]> FilesOnDisk() =>
-        Directory.GetFiles(state.DataFolder).ToDictionary(Path.GetFileName, File.ReadAllBytes)!;
+        Directory.GetFiles(state.DataFolder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     [Fact]
     public void AFreshInstallUploadsSevenEmptyArraysInOrder()
@@ -65,7 +65,7 @@ public sealed class CloudSaveTests : IDisposable
         try
         {
             Assert.Null(CloudSaveController.ApplySaveData(json));
-            var restored = Directory.GetFiles(fresh.DataFolder).ToDictionary(Path.GetFileName, File.ReadAllBytes);
+            var restored = Directory.GetFiles(fresh.DataFolder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
             Assert.Equal(uploaded.Keys.Order(), restored.Keys.Order());
             foreach (var (name, bytes) in uploaded)
             {

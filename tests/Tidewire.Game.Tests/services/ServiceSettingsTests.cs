@@ -20,7 +20,10 @@ public sealed class ServiceSettingsTests : IDisposable
     {
         var path = Path.Combine(folder, ServiceSettings.FileName);
         File.WriteAllText(path, json);
-        File.SetUnixFileMode(path, mode);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(path, mode);
+        }
     }
 
     private const string FullFile = $$"""{"URL":"http://127.0.0.1:5080/","GAME_SERVICE_ID":"{{Id}}","ENCRYPTION_KEY":"{{Key}}","PASSWORD":"yowwmzwgw"}""";
