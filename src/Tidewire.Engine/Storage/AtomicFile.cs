@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tidewire.Engine.Diagnostics;
 
 namespace Tidewire.Engine.Storage;
@@ -16,13 +17,76 @@ public static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null)
     {
         var temp = path + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+        try
         {
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            beforeReplace?.Invoke(temp);
+            File.Move(temp, path, overwrite: true);
         }
-        beforeReplace?.Invoke(temp);
-        File.Move(temp, path, overwrite: true);
+        catch
+        {
+            // A half-written copy on a full disk would keep the disk full and fail every later save.
+            DeleteQuietly(temp);
+            throw;
+        }
+        // The rename lives in the folder's own entry: without this a power cut can still bring the old file back.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder))
+        {
+            SyncFolder(folder);
+            FolderSynced?.Invoke(folder);
+        }
+    }
+
+    /// <summary>Tests watch folder syncs here.</summary>
+    internal static Action<string>? FolderSynced { get; set; }
+
+    /// <summary>Flushes a folder's entries (the names in it) to the disk; false where the system offers no way or it failed.</summary>
+    public static bool SyncFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // NTFS commits a rename with the file's metadata; there is no folder handle to flush.
+            return false;
+        }
+        var fd = open(folder, 0);
+        if (fd < 0)
+        {
+            return false;
+        }
+        try
+        {
+            return fsync(fd) == 0;
+        }
+        finally
+        {
+            close(fd);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int fsync(int fd);
+
+    [DllImport("libc")]
+    private static extern int close(int fd);
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not remove the temporary file {path}: {e.Message}");
+        }
     }
 
     /// <summary>
