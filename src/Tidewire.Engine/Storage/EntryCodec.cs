@@ -59,8 +59,9 @@ public static class EntryCodec
     public static List<T> ToList<T>(StoredEntry entry, IRecordCodec<T> codec) =>
         Read(entry, EntryKind.RecordList, r =>
         {
-            var record = new RecordReader(r, ReadSchema(r, codec.RecordName));
-            var count = ValueCodec.ReadCount(r, 0);
+            var schema = ReadSchema(r, codec.RecordName);
+            var record = new RecordReader(r, schema);
+            var count = ValueCodec.ReadRecordCount(r, schema, 0);
             var list = new List<T>(Math.Min(count, 1 << 16));
             for (var i = 0; i < count; i++)
             {
@@ -74,8 +75,9 @@ public static class EntryCodec
     public static Dictionary<int, T> ToMap<T>(StoredEntry entry, IRecordCodec<T> codec) =>
         Read(entry, EntryKind.RecordMap, r =>
         {
-            var record = new RecordReader(r, ReadSchema(r, codec.RecordName));
-            var count = ValueCodec.ReadCount(r, 4);
+            var schema = ReadSchema(r, codec.RecordName);
+            var record = new RecordReader(r, schema);
+            var count = ValueCodec.ReadRecordCount(r, schema, 4);
             var map = new Dictionary<int, T>(count);
             for (var i = 0; i < count; i++)
             {
@@ -91,19 +93,56 @@ public static class EntryCodec
     public static string Describe(StoredEntry entry)
     {
         using var reader = Open(entry);
-        var text = entry.Kind switch
+        return Guard(() => entry.Kind switch
         {
             EntryKind.RecordList or EntryKind.RecordMap => DescribeRecords(reader, entry.Kind == EntryKind.RecordMap),
             _ => $"{entry.Kind} {Format(ValueCodec.ReadField(reader, entry.Kind))}",
-        };
-        return text;
+        });
+    }
+
+    /// <summary>
+    /// Walks an entry's bytes by its kind and its stored schema, without a record codec, and
+    /// throws <see cref="StoreException"/> unless they are exactly one well-formed value. The
+    /// stores check every entry when a file opens, so damage behind a sound checksum (a bug,
+    /// a hand edit) makes the whole file damaged instead of failing one load later.
+    /// </summary>
+    public static void Validate(StoredEntry entry)
+    {
+        using var reader = Open(entry);
+        Guard(() =>
+        {
+            if (entry.Kind is EntryKind.RecordList or EntryKind.RecordMap)
+            {
+                var keyed = entry.Kind == EntryKind.RecordMap;
+                reader.ReadString();
+                var fields = ReadKinds(reader);
+                var count = ValueCodec.ReadRecordCount(reader, fields, keyed ? 4 : 0);
+                for (var i = 0; i < count; i++)
+                {
+                    if (keyed)
+                    {
+                        reader.ReadInt32();
+                    }
+                    foreach (var kind in fields)
+                    {
+                        ValueCodec.ReadField(reader, kind);
+                    }
+                }
+            }
+            else
+            {
+                ValueCodec.ReadField(reader, entry.Kind);
+            }
+            var left = reader.BaseStream.Length - reader.BaseStream.Position;
+            return left == 0 ? 0 : throw new StoreException($"{left} bytes left after the value");
+        });
     }
 
     private static string DescribeRecords(BinaryReader reader, bool keyed)
     {
         var name = reader.ReadString();
         var fields = ReadKinds(reader);
-        var count = ValueCodec.ReadCount(reader, keyed ? 4 : 0);
+        var count = ValueCodec.ReadRecordCount(reader, fields, keyed ? 4 : 0);
         var text = new StringBuilder();
         text.Append(keyed ? "map int -> " : "list of ").Append(name)
             .Append(" (").Append(string.Join(", ", fields)).Append("), ")
@@ -178,13 +217,23 @@ public static class EntryCodec
             throw new StoreException($"entry is {entry.Kind}, not {kind}");
         }
         using var reader = Open(entry);
+        return Guard(() => read(reader));
+    }
+
+    /// <summary>Any failure to decode bytes is a damaged entry, reported as <see cref="StoreException"/>.</summary>
+    private static TValue Guard<TValue>(Func<TValue> decode)
+    {
         try
         {
-            return read(reader);
+            return decode();
         }
         catch (EndOfStreamException e)
         {
             throw new StoreException("entry ends early", e);
+        }
+        catch (Exception e) when (e is IOException or FormatException or DecoderFallbackException or OverflowException)
+        {
+            throw new StoreException("entry is malformed: " + e.Message, e);
         }
     }
 

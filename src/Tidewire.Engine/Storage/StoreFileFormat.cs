@@ -82,7 +82,7 @@ public static class StoreFileFormat
             error = "";
             return true;
         }
-        catch (Exception e) when (e is StoreException or EndOfStreamException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is StoreException or IOException or FormatException or DecoderFallbackException or OverflowException)
         {
             entries = [];
             error = "entries are malformed: " + e.Message;
@@ -100,7 +100,16 @@ public static class StoreFileFormat
             var name = reader.ReadString();
             var kind = ValueCodec.ReadKind(reader);
             var size = ValueCodec.ReadCount(reader, 1);
-            entries[name] = new StoredEntry(kind, reader.ReadBytes(size));
+            var entry = new StoredEntry(kind, reader.ReadBytes(size));
+            try
+            {
+                EntryCodec.Validate(entry);
+            }
+            catch (StoreException e)
+            {
+                throw new StoreException($"entry {name}: {e.Message}", e);
+            }
+            entries[name] = entry;
         }
         if (reader.BaseStream.Position != body.Length)
         {

@@ -32,8 +32,27 @@ internal static class ValueCodec
         {
             throw new StoreException($"a count of {count} does not fit in the {left} bytes left");
         }
+        if (minBytesEach == 0 && count > 0)
+        {
+            // Nothing bounds such a count by the bytes: only damage writes records of no bytes.
+            throw new StoreException($"a count of {count} records that take no bytes");
+        }
         return count;
     }
+
+    /// <summary>The count of a record list or map: every record takes at least its key and the smallest value of each field.</summary>
+    public static int ReadRecordCount(BinaryReader reader, IReadOnlyList<EntryKind> fields, int keyBytes)
+    {
+        var each = keyBytes;
+        foreach (var kind in fields)
+        {
+            each += MinBytes(kind);
+        }
+        return ReadCount(reader, each);
+    }
+
+    /// <summary>The fewest bytes a field of this kind takes (a string's length prefix, a list's count).</summary>
+    public static int MinBytes(EntryKind kind) => kind is EntryKind.Bool or EntryKind.String ? 1 : 4;
 
     public static EntryKind ReadKind(BinaryReader reader)
     {

@@ -162,6 +162,69 @@ public sealed class TaggedSaveStoreTests : IDisposable
         Assert.Equal(5, new TaggedSaveStore(dir.Path).LoadInt("A.txt?tag=ID"));
     }
 
+    public static TheoryData<string, StoredEntry> Malformed => new()
+    {
+        { "string with a bad length prefix", new StoredEntry(EntryKind.String, [0xFF, 0xFF, 0xFF, 0xFF, 0xFF]) },
+        { "short int", new StoredEntry(EntryKind.Int, [1, 2]) },
+        { "short float", new StoredEntry(EntryKind.Float, [1]) },
+        { "int with bytes after it", new StoredEntry(EntryKind.Int, [1, 2, 3, 4, 5]) },
+        { "list count beyond the bytes", new StoredEntry(EntryKind.IntList, [0xFF, 0xFF, 0xFF, 0x7F]) },
+        { "2^31-1 records of no fields", Records("Note", [], int.MaxValue) },
+        { "record field of an unknown kind", Records("Note", [9], 1) },
+        { "record string with a bad length prefix", Records("Note", [(byte)EntryKind.String], 1, 0xFF, 0xFF, 0xFF, 0xFF, 0xFF) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Malformed))]
+    public void DamageBehindASoundChecksumMakesTheWholeFileDamaged(string what, StoredEntry entry)
+    {
+        using var dir = new TestFolder();
+        var save = StoreFileFormat.Encode(StoreFileFormat.SaveMagic, [new("ID", EntryCodec.FromInt(7)), new("x", entry)]);
+        File.WriteAllBytes(Path.Combine(dir.Path, "A.txt"), save);
+        File.WriteAllBytes(Path.Combine(dir.Path, PreferenceStore.FileName),
+            StoreFileFormat.Encode(StoreFileFormat.PreferenceMagic, [new("GameSpeed", entry)]));
+
+        var inspected = new StringWriter();
+        StoreInspector.Write(dir.Path, inspected);
+        Assert.Contains("UNREADABLE: entries are malformed: entry x", inspected.ToString());
+
+        var store = new TaggedSaveStore(dir.Path);
+        Assert.False(store.Exists("A.txt"), what);
+        var prefs = new PreferenceStore(dir.Path);
+        Assert.Equal(0f, prefs.GetFloat("GameSpeed"));
+        Assert.Equal(0, prefs.GetInt("GameSpeed"));
+        Assert.Equal(2, dir.Files().Count(f => f.Contains(".damaged-", StringComparison.Ordinal)));
+        Assert.Contains(log, l => l.StartsWith("Error: Save file A.txt is unreadable (entries are malformed: entry x", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnEntryNameWithABadLengthPrefixMakesTheFileDamaged()
+    {
+        using var dir = new TestFolder();
+        var bytes = StoreFileFormat.Encode(StoreFileFormat.SaveMagic, [new("ID", EntryCodec.FromInt(7))]);
+        bytes.AsSpan(StoreFileFormat.HeaderSize + 4, 5).Fill(0xFF);
+        System.Security.Cryptography.SHA256.HashData(bytes.AsSpan(StoreFileFormat.HeaderSize), bytes.AsSpan(12, 32));
+        File.WriteAllBytes(Path.Combine(dir.Path, "A.txt"), bytes);
+
+        Assert.False(new TaggedSaveStore(dir.Path).Exists("A.txt"));
+        Assert.StartsWith("A.txt.damaged-", Assert.Single(dir.Files()));
+    }
+
+    /// <summary>A record-list payload: record name, field kinds, count, then raw record bytes.</summary>
+    private static StoredEntry Records(string name, byte[] kinds, int count, params byte[] rows)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new BinaryWriter(buffer))
+        {
+            writer.Write(name);
+            writer.Write((byte)kinds.Length);
+            writer.Write(kinds);
+            writer.Write(count);
+            writer.Write(rows);
+        }
+        return new StoredEntry(EntryKind.RecordList, buffer.ToArray());
+    }
+
     [Fact]
     public void RawBytesCarryAFileToAFreshFolderExactly()
     {
