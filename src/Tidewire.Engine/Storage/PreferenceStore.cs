@@ -5,13 +5,20 @@ namespace Tidewire.Engine.Storage;
 /// <summary>
 /// Flat int, float and string settings kept in one file. Sets change memory at once; <see cref="Save"/>
 /// writes the file atomically. A damaged file is moved aside with a diagnostic and every key reads
-/// as absent. A key read as another type than it holds reads as absent too.
+/// as absent. A key read as another type than it holds reads as absent too. A file that is there
+/// but cannot be read is never overwritten: <see cref="Save"/> reads it again and merges this
+/// session's changes into it, or refuses while it still cannot be read.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "Preferences.dat";
 
-    private readonly Dictionary<string, StoredEntry> values;
+    private Dictionary<string, StoredEntry> values;
+
+    // While the file cannot be read: what this session changed, to merge into it once it reads.
+    private bool unreadable;
+    private bool cleared;
+    private readonly HashSet<string> removed = new(StringComparer.Ordinal);
 
     private readonly List<StoreProblem> problems = [];
 
@@ -19,7 +26,9 @@ public sealed class PreferenceStore
     {
         Folder = Path.GetFullPath(folder);
         AtomicFile.RemoveStaleTemps(Folder);
-        values = ReadFile();
+        var read = ReadFile();
+        unreadable = read is null;
+        values = read ?? new Dictionary<string, StoredEntry>(StringComparer.Ordinal);
     }
 
     public string Folder { get; }
@@ -51,13 +60,26 @@ public sealed class PreferenceStore
 
     public void SetString(string key, string value) => values[key] = EntryCodec.FromString(value);
 
-    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteKey(string key)
+    {
+        values.Remove(key);
+        removed.Add(key);
+    }
 
-    public void DeleteAll() => values.Clear();
+    public void DeleteAll()
+    {
+        values.Clear();
+        cleared = true;
+    }
 
     /// <summary>Flushes everything set so far; a failure is reported and the values stay in memory for the next try.</summary>
     public bool Save()
     {
+        if (unreadable && !MergeIntoFile())
+        {
+            Log.Error("Did not save the preferences: the file cannot be read, and it is not overwritten; this session's settings stay in memory");
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(Folder);
@@ -71,24 +93,61 @@ public sealed class PreferenceStore
         }
     }
 
-    private Dictionary<string, StoredEntry> ReadFile()
+    /// <summary>Reads the file that could not be read before; when it now reads, this session's changes go over it.</summary>
+    private bool MergeIntoFile()
+    {
+        if (ReadFile() is not { } stored)
+        {
+            return false;
+        }
+        if (cleared)
+        {
+            stored.Clear();
+        }
+        foreach (var key in removed)
+        {
+            stored.Remove(key);
+        }
+        foreach (var (key, value) in values)
+        {
+            stored[key] = value;
+        }
+        values = stored;
+        unreadable = false;
+        return true;
+    }
+
+    /// <summary>The stored entries; empty when there is no file or it was damaged; null when it exists but cannot be read.</summary>
+    private Dictionary<string, StoredEntry>? ReadFile()
     {
         if (!File.Exists(FilePath))
         {
             return new Dictionary<string, StoredEntry>(StringComparer.Ordinal);
         }
+        byte[] bytes;
         try
         {
-            if (StoreFileFormat.TryDecode(File.ReadAllBytes(FilePath), StoreFileFormat.PreferenceMagic, out var entries, out var error))
-            {
-                return entries;
-            }
-            var kept = AtomicFile.MoveAside(FilePath, "damaged");
-            Log.Error($"Preferences file is unreadable ({error}); kept as {kept ?? FilePath}, settings start from their defaults");
+            bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not read the preferences: {e.Message}");
+            if (!unreadable)
+            {
+                Log.Error($"Could not read the preferences: {e.Message}; the file is left as it is");
+                problems.Add(new StoreProblem(StoreProblemKind.Unreadable, FileName, null, e.Message));
+            }
+            return null;
+        }
+        if (StoreFileFormat.TryDecode(bytes, StoreFileFormat.PreferenceMagic, out var entries, out var error))
+        {
+            return entries;
+        }
+        var newer = StoreFileFormat.IsFromNewerGame(bytes, StoreFileFormat.PreferenceMagic);
+        var kept = AtomicFile.MoveAside(FilePath, newer ? "newer" : "damaged");
+        Log.Error($"Preferences file is unreadable ({error}); kept as {kept ?? FilePath}, settings start from their defaults");
+        if (newer)
+        {
+            problems.Add(new StoreProblem(StoreProblemKind.NewerVersion, FileName, kept, error));
         }
         return new Dictionary<string, StoredEntry>(StringComparer.Ordinal);
     }

@@ -46,6 +46,12 @@ public static class StoreFileFormat
         return file;
     }
 
+    /// <summary>Whether a file of this store was written by a newer game that this one must not read.</summary>
+    public static bool IsFromNewerGame(ReadOnlySpan<byte> file, string magic) =>
+        file.Length >= HeaderSize
+        && Encoding.ASCII.GetString(file[..4]) == magic
+        && BinaryPrimitives.ReadUInt16LittleEndian(file[6..]) > Version;
+
     /// <summary>Parses a whole file; on any fault returns false with a short reason and no entries.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> file, string magic, out Dictionary<string, StoredEntry> entries, out string error)
     {

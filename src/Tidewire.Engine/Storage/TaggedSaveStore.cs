@@ -7,6 +7,9 @@ namespace Tidewire.Engine.Storage;
 /// "File.txt?tag=Entry". Files are read once and kept in memory; every save, delete and raw write
 /// rewrites its whole file atomically (<see cref="AtomicFile"/>), so when a call returns the data is
 /// on disk. A file that fails its checks is moved aside with a diagnostic and reads as absent.
+/// A file that is there but cannot be read (permissions, an I/O error) also reads as absent, but
+/// saves into it are refused until it reads again, so it is never replaced by a file built
+/// without its contents.
 /// Loads of an absent entry or of another type throw <see cref="StoreException"/>; callers test
 /// with <see cref="Exists"/> first and catch where they want a default.
 /// </summary>
@@ -17,6 +20,8 @@ public sealed class TaggedSaveStore
     private Dictionary<string, Dictionary<string, StoredEntry>?>? batchDirty;
 
     private readonly List<StoreProblem> problems = [];
+    // Files that exist but failed to read, with the reason; never cached, so each access tries again.
+    private readonly Dictionary<string, string> unreadable = new(StringComparer.Ordinal);
 
     public TaggedSaveStore(string folder)
     {
@@ -79,7 +84,7 @@ public sealed class TaggedSaveStore
     public void Delete(string address)
     {
         var parsed = RequireTag(address);
-        var file = GetFile(parsed.File);
+        var file = GetWritableFile(parsed.File);
         if (file is null || !file.ContainsKey(parsed.Tag!))
         {
             return;
@@ -119,6 +124,18 @@ public sealed class TaggedSaveStore
         {
             Log.Error($"Refused to replace save file {file} with {bytes.Length} bytes that are not a save file ({error}); the local file is kept");
             return false;
+        }
+        GetFile(file);
+        if (unreadable.TryGetValue(file, out var reason))
+        {
+            // The bytes replace the whole file, so nothing of it is merged; keep the old one beside them.
+            if (AtomicFile.MoveAside(PathOf(file), "unreadable") is not { } kept)
+            {
+                Log.Error($"Refused to replace save file {file}: it cannot be read ({reason}) nor moved aside");
+                return false;
+            }
+            unreadable.Remove(file);
+            Log.Warning($"Save file {file} could not be read ({reason}); kept as {Path.GetFileName(kept)} before replacing it");
         }
         Directory.CreateDirectory(Folder);
         AtomicFile.Write(PathOf(file), bytes, BeforeReplace);
@@ -181,7 +198,7 @@ public sealed class TaggedSaveStore
     private void Put(string address, StoredEntry entry)
     {
         var parsed = RequireTag(address);
-        var file = GetFile(parsed.File);
+        var file = GetWritableFile(parsed.File);
         var changed = file is null
             ? new Dictionary<string, StoredEntry>(StringComparer.Ordinal)
             : new Dictionary<string, StoredEntry>(file, StringComparer.Ordinal);
@@ -209,6 +226,17 @@ public sealed class TaggedSaveStore
         AtomicFile.Write(PathOf(file), StoreFileFormat.Encode(StoreFileFormat.SaveMagic, entries), BeforeReplace);
     }
 
+    /// <summary>The file's entries for a change; refuses a file that exists but cannot be read.</summary>
+    private Dictionary<string, StoredEntry>? GetWritableFile(string file)
+    {
+        var entries = GetFile(file);
+        if (entries is null && unreadable.TryGetValue(file, out var reason))
+        {
+            throw new StoreException($"save file {file} exists but cannot be read ({reason}); it is not overwritten");
+        }
+        return entries;
+    }
+
     private Dictionary<string, StoredEntry>? GetFile(string file)
     {
         if (files.TryGetValue(file, out var cached))
@@ -227,17 +255,27 @@ public sealed class TaggedSaveStore
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Not cached: a file we could not open this time may open the next.
-                Log.Error($"Could not read save file {file}: {e.Message}");
+                if (unreadable.TryAdd(file, e.Message))
+                {
+                    Log.Error($"Could not read save file {file}: {e.Message}; it is left as it is and saves to it are refused");
+                    problems.Add(new StoreProblem(StoreProblemKind.Unreadable, file, null, e.Message));
+                }
                 return null;
             }
+            unreadable.Remove(file);
             if (StoreFileFormat.TryDecode(bytes, StoreFileFormat.SaveMagic, out var decoded, out var error))
             {
                 entries = decoded;
             }
             else
             {
-                var kept = AtomicFile.MoveAside(path, "damaged");
+                var newer = StoreFileFormat.IsFromNewerGame(bytes, StoreFileFormat.SaveMagic);
+                var kept = AtomicFile.MoveAside(path, newer ? "newer" : "damaged");
                 Log.Error($"Save file {file} is unreadable ({error}); kept as {kept ?? path}, its entries start from their defaults");
+                if (newer)
+                {
+                    problems.Add(new StoreProblem(StoreProblemKind.NewerVersion, file, kept, error));
+                }
             }
         }
         files[file] = entries;

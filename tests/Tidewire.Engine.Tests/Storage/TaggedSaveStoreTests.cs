@@ -154,7 +154,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
         Assert.False(store.Exists("A.txt?tag=ID"), what);
         Assert.False(store.Exists("A.txt"));
         var aside = Assert.Single(dir.Files());
-        Assert.StartsWith("A.txt.damaged-", aside);
+        Assert.StartsWith(what == "from a newer game" ? "A.txt.newer-" : "A.txt.damaged-", aside);
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(dir.Path, aside)));
         Assert.StartsWith($"Error: Save file A.txt is unreadable (", Assert.Single(log));
 

@@ -16,6 +16,33 @@ public sealed class StoreNoticeScenarioTests
             folder => GameStores.Report(new StoreProblem(StoreProblemKind.UnusableFolder, folder, null, "Read-only file system")),
             "Progress cannot be saved: the data folder"
         },
+        {
+            "unreadable save",
+            folder =>
+            {
+                // A link to itself: reading it fails for root too.
+                File.CreateSymbolicLink(Path.Combine(folder, "Data_GameData.txt"), "Data_GameData.txt");
+            },
+            "Your saved progress in Data_GameData.txt cannot be read right now"
+        },
+        {
+            "unreadable preferences",
+            folder => File.CreateSymbolicLink(Path.Combine(folder, PreferenceStore.FileName), PreferenceStore.FileName),
+            $"Your saved progress in {PreferenceStore.FileName} cannot be read right now"
+        },
+        {
+            "save from a newer version",
+            folder =>
+            {
+                var store = new TaggedSaveStore(folder);
+                store.Save("Data_Route.txt?tag=1010", true);
+                var path = store.PathOf("Data_Route.txt");
+                var bytes = File.ReadAllBytes(path);
+                bytes[6] = 2;
+                File.WriteAllBytes(path, bytes);
+            },
+            "Data_Route.txt was saved by a newer version of the game.\nIt has been kept aside as Data_Route.txt.newer-"
+        },
     };
 
     [Theory]
@@ -34,5 +61,10 @@ public sealed class StoreNoticeScenarioTests
         Assert.Null(SceneManager.FindObjectOfType<UISingleButtonMessage>());
         Assert.Empty(GameStores.TakeNotices());
         Assert.Equal(2, run.TouchAndLoad());
+        if (what == "unreadable save")
+        {
+            Assert.False(GameData.SaveData_GameData());
+            Assert.Equal("Data_GameData.txt", new FileInfo(Path.Combine(run.DataFolder, "Data_GameData.txt")).LinkTarget);
+        }
     }
 }
