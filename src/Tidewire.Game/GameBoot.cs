@@ -1,8 +1,8 @@
 using Tidewire.Engine.Scenes;
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 using Tidewire.Game.services;
-using Tidewire.Game.settings;
-using Tidewire.Game.ui;
+using Tidewire.Game.state;
 
 namespace Tidewire.Game;
 
@@ -25,17 +25,25 @@ public static class GameBoot
     /// <summary>Start-up as the desktop program runs it.</summary>
     public static void Start() => Start(warmUpText: true);
 
-    /// <summary>Forgets the game's own singletons (the engine and state resets do the rest); for tests and tools.</summary>
+    /// <summary>
+    /// Puts every static of the game back as at program start: the tables, the story state and
+    /// its stores, the settings cache, the loader's path, the coordinator and the start-up clock,
+    /// the text source. Screens clear their own <c>Instance</c> when their node is destroyed
+    /// (the engine's reset destroys every node). For tests and tools; the player's files stay.
+    /// </summary>
     public static void ResetStatics()
     {
-        SuperManager.Instance = null;
+        Table.Clear();
+        TableLoad.ResetStatics();
+        GameData.ResetStatics();
+        UserData.ResetStatics();
+        GameStores.Close();
+        SuperManager.ResetStatics();
+        StartupClock.Reset();
         LanguageManager.Instance = null;
-        SoundController.Instance = null;
-        PluginController.Instance = null;
         ApiConfig.Use(null);
         CloudSave.Instance = new CloudSave();
-        NotificationController.Instance = null;
-        LobbySceneUIController.Instance = null;
-        GameSceneUIController.Instance = null;
+        ChatViewUIController.ResetStatics();
+        ChatCellTemplates.ResetStatics();
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 using Tags = TagManager.Table.Tag;
 
 namespace Tidewire.Content;

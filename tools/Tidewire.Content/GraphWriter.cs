@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 using Tags = TagManager.Table.Tag;
 
 namespace Tidewire.Content;
@@ -56,7 +57,7 @@ public static class GraphWriter
             for (var slot = 0; slot < 4; slot++)
             {
                 var (p, c, v) = ScriptTriples.Get(r, slot);
-                if (TripleRules.IsOutcome((Tags.Parameter)p, (Tags.Command)c) && int.TryParse(v.Trim(), out var id))
+                if (TripleRules.IsOutcome((Tags.Parameter)p, (Tags.Command)c) && TripleRules.TryReadNumber(v, out var id))
                 {
                     var key = ((Tags.Parameter)p).ToString();
                     outcomes.Add((key, id));

@@ -1,5 +1,5 @@
-using System.Globalization;
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 using Tags = TagManager.Table.Tag;
 
 namespace Tidewire.Content;
@@ -39,11 +39,11 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
         foreach (var node in set.Nodes)
         {
             var row = node.Row;
-            if (row.Num <= 89999999 && row.Num / 10000000 - 1 is < 0 or > 7)
+            if (!NodeIds.IsSpecial(row.Num) && !NodeIds.HasDay(row.Num))
             {
                 diags.Error(node.At, $"node id {row.Num} carries no day (day d's ids start at (d + 1) × 10000000)");
             }
-            if (row.Num > 89999999 && _nodes.TryGetValue(row.Sel01_NextIndex_Suc, out var home) && home.Row.Num > 89999999)
+            if (NodeIds.IsSpecial(row.Num) && _nodes.TryGetValue(row.Sel01_NextIndex_Suc, out var home) && NodeIds.IsSpecial(home.Row.Num))
             {
                 diags.Error(node.At, $"special node {row.Num} takes its day from next={row.Sel01_NextIndex_Suc}, which is special too");
             }
@@ -127,8 +127,7 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
         {
             return;
         }
-        if (!int.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
-                CultureInfo.InvariantCulture, out var n))
+        if (!TripleRules.TryReadNumber(value, out var n))
         {
             diags.Error(at, $"{parameter} {command} reads a whole number, found \"{value}\"");
             return;
@@ -143,9 +142,9 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
     private void CheckReachable()
     {
         var reached = new HashSet<int> { TagManager.Table.PR.Default_StartID };
-        for (var day = 0; day <= 7; day++)
+        for (var day = 0; day <= NodeIds.LastDay; day++)
         {
-            reached.Add((day + 1) * 10000000 + 100);
+            reached.Add(NodeIds.FirstNodeOfDay(day));
         }
         foreach (var node in set.Nodes)
         {

@@ -7,11 +7,24 @@ namespace Tidewire.Desktop.Input;
 /// <summary>
 /// The window's input for the engine: the left mouse button (and a touch screen,
 /// which the window system delivers as the same pointer) in logical canvas
-/// pixels, the wheel for scroll areas, Escape (or a mouse's back button) as the back key.
+/// pixels, the wheel for scroll areas, Escape (or a mouse's back button) as the back key,
+/// Space, Enter, 1 and 2 as game keys.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
     private readonly Func<Vector2, Vector2> _toLogical;
+    /// <summary>The keys the game asks about, each with every key of the keyboard that means it.</summary>
+    private static readonly (GameKey Key, KeyboardKey RaylibKey)[] Keys =
+    [
+        (GameKey.Space, KeyboardKey.Space),
+        (GameKey.Enter, KeyboardKey.Enter),
+        (GameKey.Enter, KeyboardKey.KpEnter),
+        (GameKey.Digit1, KeyboardKey.One),
+        (GameKey.Digit1, KeyboardKey.Kp1),
+        (GameKey.Digit2, KeyboardKey.Two),
+        (GameKey.Digit2, KeyboardKey.Kp2),
+    ];
+
     private bool _down;
     private Vector2 _last;
 
@@ -33,6 +46,13 @@ public sealed class RaylibInput : IInputBackend
                 frame.Pointer.Add(new PointerInput(PointerInputKind.Move, position));
             }
             frame.Wheel = wheel;
+        }
+        foreach (var (key, raylibKey) in Keys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey))
+            {
+                frame.KeysDown.Add(key);
+            }
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {

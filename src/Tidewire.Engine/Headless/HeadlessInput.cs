@@ -15,11 +15,14 @@ public sealed class HeadlessInput : IInputBackend
 
     public void BackKey() => _queued.BackPresses++;
 
+    public void Key(GameKey key) => _queued.KeysDown.Add(key);
+
     public void Poll(InputFrame frame)
     {
         frame.Pointer.AddRange(_queued.Pointer);
         frame.Wheel += _queued.Wheel;
         frame.BackPresses += _queued.BackPresses;
+        frame.KeysDown.AddRange(_queued.KeysDown);
         _queued.Clear();
     }
 }

@@ -14,6 +14,9 @@ public static class Input
     /// <summary>Whether the back key went down this frame: one event per press.</summary>
     public static bool GetBackKeyDown() => Frame.BackPresses > 0;
 
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
+    public static bool GetKeyDown(GameKey key) => Frame.KeysDown.Contains(key);
+
     /// <summary>Whether the pointer (mouse button or finger) is down.</summary>
     public static bool PointerHeld { get; private set; }
 
@@ -49,6 +52,8 @@ public static class Input
 
     public static void InjectBackKey() => Pending.BackPresses++;
 
+    public static void InjectKey(GameKey key) => Pending.KeysDown.Add(key);
+
     public static Vector2 ScreenToWorld(Vector2 screen) => new(screen.X, Screen.Height - screen.Y);
 
     internal static void BeginFrame(IInputBackend? backend)
@@ -57,6 +62,7 @@ public static class Input
         backend?.Poll(Frame);
         Frame.Pointer.AddRange(Pending.Pointer);
         Frame.BackPresses += Pending.BackPresses;
+        Frame.KeysDown.AddRange(Pending.KeysDown);
         Frame.Wheel += Pending.Wheel;
         Pending.Clear();
 

@@ -14,9 +14,13 @@ public sealed class InputFrame
     /// <summary>How often the back key (Escape, a device back button) went down this frame.</summary>
     public int BackPresses { get; set; }
 
+    /// <summary>Keys that went down this frame, in order (a key pressed twice is listed twice).</summary>
+    public List<GameKey> KeysDown { get; } = [];
+
     public void Clear()
     {
         Pointer.Clear();
+        KeysDown.Clear();
         Wheel = Vector2.Zero;
         BackPresses = 0;
     }

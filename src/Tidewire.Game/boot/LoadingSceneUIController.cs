@@ -92,6 +92,5 @@ public class LoadingSceneUIController : RootUIController
     }
 
     /// <summary>The lobby for the first node of a day after the first; the game scene otherwise.</summary>
-    public static int ChooseScene(int id) =>
-        id % 10000000 == 100 && id != TagManager.Table.PR.Default_StartID ? 1 : 2;
+    public static int ChooseScene(int id) => NodeIds.IsLaterDayStart(id) ? 1 : 2;
 }

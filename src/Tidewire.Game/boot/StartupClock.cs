@@ -46,6 +46,16 @@ public static class StartupClock
         Wall.Restart();
     }
 
+    /// <summary>A stopped, empty clock, as before the first <see cref="Begin"/>.</summary>
+    public static void Reset()
+    {
+        Wall.Reset();
+        Steps.Clear();
+        WaitStarts.Clear();
+        Waits.Clear();
+        TotalMs = OwnWorkMs = ProcessToBootMs = 0;
+    }
+
     public static void Mark(string step)
     {
         if (Wall.IsRunning)

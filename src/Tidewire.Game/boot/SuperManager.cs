@@ -40,6 +40,13 @@ public class SuperManager : Component
 
     public TableLoad? tableLoad { get; private set; }
 
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        textWarmUp = null;
+        WarmUpTextInBackground = false;
+    }
+
     public Camera? camera => GetComponent<Camera>();
 
     public int CurrentSceneIndex => SceneManager.ActiveSceneIndex;

@@ -62,6 +62,8 @@ public class TableLoad : Component
         ];
     }
 
+    internal static void ResetStatics() => _data_path = "";
+
     public static string DATA_PATH
     {
         get

@@ -94,22 +94,27 @@ public static partial class GameData
     {
         get
         {
-            var id = m_Data_ID;
-            if (id > 89999999)
+            if (NodeIds.DayOf(m_Data_ID) is { } day)
             {
-                if (!Table.ChatData.TryGetValue(id, out var node))
-                {
-                    Debug.LogWarning($"Data_Date: special node {id} is not in the ChatData table; taking day 0");
-                    return 0;
-                }
-                id = node.Sel01_NextIndex_Suc;
+                return day;
             }
-            return id / 10000000 - 1;
+            Debug.LogWarning($"Data_Date: special node {m_Data_ID} is not in the ChatData table; taking day 0");
+            return 0;
         }
     }
 
     /// <summary>The folder of the old-format saves, with a trailing slash.</summary>
     public static string DataPath => Application.PersistentDataPath + "/StandardAssets/SaveDatas/";
+
+    /// <summary>A new game with no cast loaded and silent banners, as at program start; the stores are not touched.</summary>
+    internal static void ResetStatics()
+    {
+        m_Data_ID = PR.Default_StartID;
+        Data_Character = [];
+        Data_EventLog = [];
+        Notifications = SilentStoryNotifications.Instance;
+        TimelineRefreshRequested = null;
+    }
 
     /// <summary>Start-up: a fresh event log, the saved node id, one default record per character of the table.</summary>
     public static void InitializeData()

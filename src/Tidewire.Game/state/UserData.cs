@@ -14,6 +14,8 @@ public static class UserData
     /// <summary>The cached chat speed; −1 until the store has been read.</summary>
     public static float m_Float_GameSpeed = -1f;
 
+    internal static void ResetStatics() => m_Float_GameSpeed = -1f;
+
     /// <summary>The text language (a <see cref="Language"/> value); 0, NONE, until the first run chooses one.</summary>
     public static int LanguageSetting
     {

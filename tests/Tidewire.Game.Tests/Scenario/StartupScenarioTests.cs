@@ -153,10 +153,12 @@ public sealed class StartupScenarioTests
         File.WriteAllBytes(Path.Combine(tables, "Multilingual_Kor.bytes"),
             boot.TableFiles.Of(new Multilingual_Kor { Num = 1, Content = "화면을 터치하세요" }));
         var before = TableLoad._data_path;
-        TableLoad._data_path = tables + "/";
         try
         {
-            using var run = new StartupRun().BootToPrompt();
+            using var run = new StartupRun();
+            // After the run's reset, which forgets the loader's path.
+            TableLoad._data_path = tables + "/";
+            run.BootToPrompt();
             run.TouchAndLoad();
 
             // What the language setting does before it hands over to the coordinator.

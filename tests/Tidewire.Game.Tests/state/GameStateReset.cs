@@ -16,14 +16,7 @@ public sealed class GameStateReset : IDisposable
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "tidewire-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Table.Clear();
         Application.PersistentDataPath = DataFolder;
-        GameStores.Close();
-        GameData.m_Data_ID = TagManager.Table.PR.Default_StartID;
-        GameData.Data_Character = [];
-        GameData.Data_EventLog = [];
-        GameData.Notifications = SilentStoryNotifications.Instance;
-        UserData.m_Float_GameSpeed = -1f;
         GameBoot.ResetStatics();
         Log.Sink = (level, line) =>
         {

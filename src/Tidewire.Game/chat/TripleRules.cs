@@ -1,8 +1,13 @@
+using System.Globalization;
 using Tags = TagManager.Table.Tag;
 
-namespace Tidewire.Content;
+namespace Tidewire.Game.chat;
 
-/// <summary>How the chat runner reads each (Parameter, Command) pair's value, and what row it names.</summary>
+/// <summary>
+/// What each (Parameter, Command) pair of a script triple means: how its value is read, which
+/// character or row it names. One list, read by the chat runner when it plays a triple and by the
+/// content compiler when it checks one, so the two can never disagree.
+/// </summary>
 public static class TripleRules
 {
     public enum ValueKind
@@ -16,12 +21,29 @@ public static class TripleRules
         Name,
     }
 
+    /// <summary>The characters whose trust the script tests and changes.</summary>
     private static readonly Tags.Parameter[] Trust = [Tags.Parameter.Hilde, Tags.Parameter.Balaam, Tags.Parameter.Philio, Tags.Parameter.Vize];
 
     private static readonly Tags.Parameter[] Cast =
         [.. Trust, Tags.Parameter.Kirell, Tags.Parameter.Charon, Tags.Parameter.Philip];
 
     public static bool IsComparison(Tags.Command c) => c is >= Tags.Command.Contains and <= Tags.Command.Equals;
+
+    /// <summary>Whether the parameter names a character with trust (Hilde, Balaam, Philio, Vize).</summary>
+    public static bool HasTrust(Tags.Parameter p) => Trust.Contains(p);
+
+    /// <summary>The story state's character number of a character parameter; 0 for a parameter that names none.</summary>
+    public static int CharacterOf(Tags.Parameter p) => p switch
+    {
+        Tags.Parameter.Kirell => 1,
+        Tags.Parameter.Balaam => 2,
+        Tags.Parameter.Hilde => 3,
+        Tags.Parameter.Vize => 4,
+        Tags.Parameter.Philio => 5,
+        Tags.Parameter.Charon => 6,
+        Tags.Parameter.Philip => 7,
+        _ => 0,
+    };
 
     public static ValueKind KindOf(Tags.Parameter p, Tags.Command c) => c switch
     {
@@ -38,6 +60,11 @@ public static class TripleRules
         _ => ValueKind.Unused,
     };
 
+    /// <summary>A value as the script reads a number: one decimal integer, a leading sign and surrounding blanks allowed.</summary>
+    public static bool TryReadNumber(string? value, out int n) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+            CultureInfo.InvariantCulture, out n);
+
     /// <summary>The table whose row the value names, for the pairs that name one.</summary>
     public static string? RowTable(Tags.Parameter p, Tags.Command c) => (p, c) switch
     {
@@ -51,7 +78,7 @@ public static class TripleRules
         _ => null,
     };
 
-    /// <summary>The outcome a pair opens, for the story graph.</summary>
+    /// <summary>Whether the pair ends the chapter on an outcome screen.</summary>
     public static bool IsOutcome(Tags.Parameter p, Tags.Command c) =>
         c == Tags.Command.Show && p is Tags.Parameter.Death or Tags.Parameter.Dream or Tags.Parameter.End;
 }

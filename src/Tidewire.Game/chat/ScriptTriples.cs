@@ -1,6 +1,6 @@
 using Tidewire.Game.boot;
 
-namespace Tidewire.Content;
+namespace Tidewire.Game.chat;
 
 /// <summary>Slot access to the four (Parameter, Command, Value) triples of a node.</summary>
 public static class ScriptTriples
