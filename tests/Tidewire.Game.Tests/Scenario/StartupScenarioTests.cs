@@ -104,11 +104,13 @@ public sealed class StartupScenarioTests
         run.BootToPrompt();
 
         Assert.Equal(scene, run.TouchAndLoad());
-        Assert.Equal(savedId == 0 ? 10000100 : savedId, GameData.m_Data_ID);
+        // The id the scene was chosen by; the chat may since have moved on (or, for a node the
+        // script lacks, resumed at its day's first node).
+        var loadedId = savedId == 0 ? 10000100 : savedId;
         var fade = SuperManager.Instance!.GetComponent<CameraFade>()!;
         Assert.Equal(fadeIn, fade.Material);
         Assert.Equal(0f, fade.Amount);
-        Assert.Contains($"Info: LoadScene Data ID = {GameData.m_Data_ID}", run.Lines);
+        Assert.Contains($"Info: LoadScene Data ID = {loadedId}", run.Lines);
         RootUIController root = scene == 1 ? LobbySceneUIController.Instance! : GameSceneUIController.Instance!;
         Assert.NotNull(root.OnESCActionStack);
     }
