@@ -54,6 +54,26 @@ public static class Application
         return trimmed.Length == 0 && folder.Length > 0 ? folder[..1] : trimmed;
     }
 
+    /// <summary>Where <see cref="OpenURL"/> sends a web address; the desktop host installs the system's browser. Unset, the address is only logged.</summary>
+    public static Action<string>? UrlOpener { get; set; }
+
+    /// <summary>Opens a web page outside the game; anything but an absolute http or https address is refused.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Diagnostics.Log.Warning($"OpenURL: '{url}' is not a web address; not opened");
+            return false;
+        }
+        if (UrlOpener is not { } open)
+        {
+            Diagnostics.Log.Info($"OpenURL: {uri.AbsoluteUri} (no browser here)");
+            return false;
+        }
+        open(uri.AbsoluteUri);
+        return true;
+    }
+
     public static void Quit()
     {
         IsQuitRequested = true;
@@ -108,6 +128,7 @@ public static class Application
         NeverSleep = false;
         IsQuitRequested = false;
         QuitRequested = null;
+        UrlOpener = null;
         SystemLanguage = "en-US";
         _persistentDataPath = null;
         _streamingAssetsPath = null;

@@ -9,9 +9,9 @@ namespace Tidewire.Game.state;
 /// <summary>Moving the in-memory story state and the chat logs to and from the save store.</summary>
 public static partial class GameData
 {
-    private const string ChapterStartFile = "Data_OnChapterStart.txt";
-    private const string ChapterCharacterEntry = "Data_OnChapterStart.txt?tag=Character";
-    private const string ChapterEventLogEntry = "Data_OnChapterStart.txt?tag=EventLog";
+    internal const string ChapterStartFile = "Data_OnChapterStart.txt";
+    internal const string ChapterCharacterEntry = "Data_OnChapterStart.txt?tag=Character";
+    internal const string ChapterEventLogEntry = "Data_OnChapterStart.txt?tag=EventLog";
     private const string ChatEntry = "Data_ChatData.txt?tag={0}";
 
     internal static readonly JsonSerializerOptions OldJson = new()

@@ -1,79 +1,104 @@
-using System.Collections;
 using Tidewire.Engine.Core;
-using Tidewire.Engine.Scenes;
+using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Tweening;
-using Tidewire.Engine.Widgets;
-using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 
 namespace Tidewire.Game.ui;
 
 /// <summary>
-/// The root of scene 1, the lobby between chapters: the day's title and a start button
-/// that continues the story. The back key with nothing open asks whether to quit.
+/// The root of scene 1, the lobby between chapters: the day's title with the start
+/// button, the row of window buttons, and the lobby's windows. The back key with nothing
+/// open asks whether to quit. After its opening, the lobby may show once per saved story
+/// the monologue that offers the extra credits.
 /// </summary>
 public class LobbySceneUIController : RootUIController
 {
     public const string LobbyMusic = "bgm_05.rest";
+    public const int MonologueRouteA = 1062;
+    public const int MonologueRouteB = 1070;
+
+    /// <summary>The lobby's windows, made in this order under the canvas when this build has them.</summary>
+    public static readonly (string Template, string Screen)[] Screens =
+    [
+        ("Prefabs/UIViewController/UICanvas_History", "HistoryViewUIController"),
+        ("Prefabs/UIViewController/UICanvas_Timeline", "TimelineViewUIController"),
+        ("Prefabs/UIViewController/UICanvas_Setting", "SettingViewUIController"),
+        ("Prefabs/UIViewController/UICanvas_TimelineContent", "TimelineContentViewUIController"),
+        (CreditViewUIController.Template, nameof(CreditViewUIController)),
+        ("Prefabs/UIViewController/UICanvas_ChatLog", "ChatLogViewUIController"),
+        ("Prefabs/UIViewController/UICanvas_ContentViewer", "ContentViewerUIController"),
+    ];
 
     public static LobbySceneUIController? Instance;
 
     public Node Transform_UICanvas = null!;
-    public Text Text_Title = null!;
-    public Text Text_Subtitle = null!;
-    public UIElement_Button Button_Start = null!;
+    public UITitleStackView TitleStack = null!;
+    public UIButtonView ButtonView = null!;
+
+    /// <summary>The checkpoint row, when the layout has one; it brings its own opening.</summary>
+    [OptionalField]
+    public UIStackView? CheckpointView;
+
+    /// <summary>The opening sequence of the title block and the rows.</summary>
+    public Sequence? Opening { get; private set; }
+
+    /// <summary>The monologue the opening showed, if any.</summary>
+    public UIMonologPopupMessage? Monologue { get; private set; }
 
     public override void Setup()
     {
         Instance = this;
         base.Setup();
         HandleStackHasNoElement = ShowQuitConfirmation;
-        SetupTitle();
-        SoundController.Instance?.PlayBGM(LobbyMusic, false, false, 0.5f, 0f);
-    }
-
-    private void SetupTitle()
-    {
         UIFonts.ApplyAll(Node);
-        var day = GameData.Data_Date;
-        if (Table.LobbyDialog.TryGetValue(day, out var row))
+        TitleStack.Setup();
+        foreach (var (template, screen) in Screens)
         {
-            Text_Title.text = UIText.Get(row.Title);
-            Text_Subtitle.text = UIText.Get(row.Subtitle);
+            OptionalScreens.Create(template, screen, Transform_UICanvas);
         }
-        else
-        {
-            Debug.LogWarning($"Lobby: no LobbyDialog row for day {day}");
-            Text_Title.text = UIText.Format(2, day);
-            Text_Subtitle.text = "";
-        }
-        Button_Start.onClick.RemoveAllListeners();
-        Button_Start.onClick.AddListener(() =>
-        {
-            Button_Start.Enabled = false;
-            SoundController.Instance?.PlayButtonClick();
-            SoundController.Instance?.StopBGM(0.5f);
-            SuperManager.Instance?.StartCoroutine(LoadScene());
-        });
-        // The title block drifts in and brightens, as the full lobby does.
-        var title = Text_Title.Node;
-        var x = title.AnchoredPosition.X;
-        Tween.Sequence()
-            .Append(title.DOAnchorPosX(x, 1f).From(x - 120f))
-            .Join(Text_Title.DOFade(Text_Title.Color.A, 1f).From(0f))
-            .Join(Text_Subtitle.DOFade(Text_Subtitle.Color.A, 1f).From(0f).SetDelay(0.3f))
-            .SetTarget(this);
+        // The row is wired after the windows exist, so it knows which of them this build has.
+        ButtonView.Setup();
+        SoundController.Instance?.PlayBGM(LobbyMusic, false, false, 0.5f, 0f);
+        PlayOpening();
     }
 
-    /// <summary>The start sequence: greyscale fade out, music off, the game scene, which fades itself in.</summary>
-    public static IEnumerator LoadScene()
+    private void PlayOpening()
     {
-        var coordinator = SuperManager.Instance!;
-        yield return coordinator.TransitionController.FadeOut(eTransitionType.GreyscaleAverage);
-        SoundController.Instance?.StopBGM(0.5f);
-        yield return SceneManager.LoadSceneAsync(2);
-        SceneManager.FindObjectOfType<GameSceneUIController>()?.Setup();
+        var sequence = Tween.Sequence();
+        if (TitleStack.ANIM_MOVEIN is { } title)
+        {
+            sequence.Append(title);
+        }
+        if (CheckpointView?.GetType().GetField("ANIM_MOVEIN")?.GetValue(CheckpointView) is Tween checkpoints)
+        {
+            sequence.Insert(0f, checkpoints.SetDelay(0.8f));
+        }
+        if (ButtonView.ANIM_MOVEIN is { } buttons)
+        {
+            sequence.Insert(0f, buttons.SetDelay(0.8f));
+        }
+        Opening = sequence.OnComplete(ShowMonologueOnce).SetTarget(this);
+        Opening.Play();
+    }
+
+    /// <summary>With both routes 1062 and 1070 open, the extra credits are offered once per saved story.</summary>
+    public void ShowMonologueOnce()
+    {
+        if (!GameData.GetRoute(MonologueRouteA) || !GameData.GetRoute(MonologueRouteB) || GameData.VizeScenarioDidAppeared)
+        {
+            return;
+        }
+        var node = Prefab.Instantiate(UIMonologPopupMessage.Template, Transform_UICanvas);
+        Monologue = node?.GetComponent<UIMonologPopupMessage>();
+        if (Monologue is null)
+        {
+            Debug.LogError($"Lobby: \"{UIMonologPopupMessage.Template}\" could not be made");
+            node?.Destroy();
+            return;
+        }
+        Monologue.Show();
+        GameData.VizeScenarioDidAppeared = true;
     }
 
     /// <summary>Quit confirmation: text 31, OK (32) quits, Cancel (33) closes.</summary>

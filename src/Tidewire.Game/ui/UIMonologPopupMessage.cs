@@ -50,16 +50,20 @@ public class UIMonologPopupMessage : UIPopupMessage
         SetButtonsInteractable(false);
         var parent = ActiveCanvas() ?? Node.Parent ?? Node;
         var credits = Prefab.Instantiate(creditsTemplatePath, parent);
-        if (credits is null)
+        var view = credits?.GetComponent<UIExtraCreditView>();
+        if (credits is null || view is null)
         {
-            // FIXME: the extra credits view arrives with the credits screens; until then the popup stays usable.
-            Debug.LogWarning($"UIMonologPopupMessage: \"{creditsTemplatePath}\" is not available yet");
+            // A roll that cannot be made must not leave the popup dead.
+            Debug.LogError($"UIMonologPopupMessage: \"{creditsTemplatePath}\" could not be made as the extra credits");
+            credits?.Destroy();
             SetButtonsInteractable(true);
             return;
         }
+        // The roll gives the buttons back when it ends.
+        view.sender = this;
         credits.LocalScale = System.Numerics.Vector2.Zero;
         credits.DOScale(1f, scaleTweenDuration).From(System.Numerics.Vector2.Zero).SetEase(Ease.OutCubic)
-            .OnComplete(() => credits.GetComponentInChildren<Animator>()?.SetTrigger("Play"));
+            .OnComplete(() => view.Animator.SetTrigger("Play"));
     }
 
     private static Node? ActiveCanvas() => Engine.Scenes.SceneManager.ActiveSceneIndex == 1

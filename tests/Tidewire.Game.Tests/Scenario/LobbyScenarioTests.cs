@@ -19,7 +19,7 @@ public sealed class LobbyScenarioTests
         Assert.Equal(LobbySceneUIController.LobbyMusic, Tidewire.Game.settings.SoundController.Instance!.bgmAudioSource.Clip?.Name);
 
         Assert.True(run.Game.Tap("Button_Start"));
-        Assert.False(LobbySceneUIController.Instance!.Button_Start.Enabled);
+        Assert.False(LobbySceneUIController.Instance!.TitleStack.Button_Start.Enabled);
         Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 2, 5f));
         Assert.NotNull(GameSceneUIController.Instance);
         Assert.Equal("Day 1", run.Game.ReadText("TopPanel/Text_Title"));

@@ -70,7 +70,7 @@ public sealed class PopupMessageTests
     }
 
     [Fact]
-    public void TheMonologueShowsItsTextsAndHidesOnClose()
+    public void TheMonologueRollsTheExtraCreditsOnceAndIsUsableAgainAfterThem()
     {
         using var game = new GameHarness(drawEachFrame: false);
         using var state = new GameStateReset();
@@ -82,9 +82,20 @@ public sealed class PopupMessageTests
         Assert.Equal("hey.", popup.Text_Main.text);
         Assert.Equal("Thumbnail/vize", popup.characterProfileImage.Sprite);
         Assert.True(popup.adoptActionButton.Interactable);
-        // The extra credits arrive with the credits screens; until then the action leaves the popup usable.
+
         popup.adoptActionButton.Press();
+        popup.adoptActionButton.Press();
+        var roll = Assert.Single(Tidewire.Engine.Scenes.SceneManager.FindObjectsOfType<UIExtraCreditView>());
+        Assert.Same(popup, roll.sender);
+        Assert.False(popup.adoptActionButton.Interactable);
+        Assert.False(popup.closeButton.Interactable);
+
+        game.RunFor(1.1f);
+        Assert.Equal("Play", roll.Animator.CurrentClip?.Name);
+        Assert.True(game.RunUntil(() => roll.IsDestroyed, 120f));
+        Assert.True(popup.adoptActionButton.Interactable);
         Assert.True(popup.closeButton.Interactable);
+
         popup.closeButton.Press();
         Assert.False(popup.Node.ActiveSelf);
         Assert.False(popup.IsDestroyed);

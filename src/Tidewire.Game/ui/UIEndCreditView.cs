@@ -1,0 +1,59 @@
+using Tidewire.Engine.Prefabs;
+using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
+using Tidewire.Game.settings;
+
+namespace Tidewire.Game.ui;
+
+/// <summary>
+/// The end-credit roll after an ending. Its template's animation scrolls the names and
+/// calls <see cref="PlayAudioWithFading"/>, <see cref="PauseAudioWithFading"/> and
+/// <see cref="OnAnimationEnd"/> at fixed points of the clip; "EndCredit" and "Play" start it.
+/// </summary>
+public class UIEndCreditView : UIController
+{
+    public const string Template = "Prefabs/UIViewController/UICanvas_Ending";
+
+    /// <summary>Where the credit music is entered, so the roll meets the theme at its full statement.</summary>
+    public const float MusicStartTime = 40.4f;
+
+    public Animator Animator = null!;
+
+    /// <summary>The roll's music, set by the template.</summary>
+    public string bgmFileName = "";
+
+    /// <summary>Run when the roll ends; the ending screen sets it.</summary>
+    public Action? EnableContinueButton;
+
+    /// <summary>The scrolling names; filled from the Credit table so the roll and the credits list never disagree.</summary>
+    [OptionalField]
+    public Text? Text_Roll;
+
+    protected override void Awake() => FillRoll();
+
+    private void FillRoll()
+    {
+        if (Text_Roll is null)
+        {
+            return;
+        }
+        UIFonts.Apply(Text_Roll);
+        Text_Roll.text = string.Join("\n", Table.Credit.Values.OrderBy(c => c.Num).Select(c => c.Content));
+    }
+
+    protected virtual string LogName => nameof(UIEndCreditView);
+
+    public virtual void PlayAudioWithFading()
+    {
+        Debug.Log($"{LogName}: PlayAudioWithFading");
+        SoundController.Instance?.PlayBGM(bgmFileName, false, false, 1f, MusicStartTime);
+    }
+
+    public virtual void PauseAudioWithFading()
+    {
+        Debug.Log($"{LogName}: PauseAudioWithFading");
+        SoundController.Instance?.StopBGM(1f);
+    }
+
+    public virtual void OnAnimationEnd() => EnableContinueButton?.Invoke();
+}
