@@ -42,6 +42,8 @@ public static class GameBoot
         StartupClock.Reset();
         LanguageManager.Instance = null;
         ApiConfig.Use(null);
+        PluginController.UseStandInBanner = null;
+        LinkOpener.Open = null;
         CloudSave.Instance = new CloudSave();
         ChatViewUIController.ResetStatics();
         ChatCellTemplates.ResetStatics();

@@ -1,4 +1,6 @@
 using Tidewire.Engine.Core;
+using Tidewire.Engine.Prefabs;
+using Tidewire.Game.settings;
 
 namespace Tidewire.Game.services;
 
@@ -8,11 +10,28 @@ namespace Tidewire.Game.services;
 /// </summary>
 public class PluginController : Component
 {
+    public const string BannerTemplate = "Prefabs/UIViewController/UICanvas_Banner";
+
+    /// <summary>Set to "stand-in" to show the stand-in banner service's bar and the house banners.</summary>
+    public const string BannerVariable = "TIDEWIRE_BANNER";
+
+    public const string StandInAdUnitId = "0000000000000000";
+
     public static PluginController? Instance;
+
+    /// <summary>Whether <see cref="Setup"/> brings up the stand-in banner service; read from <see cref="BannerVariable"/> unless set.</summary>
+    public static bool? UseStandInBanner { get; set; }
 
     private Queue<Action>? mainThreadActions;
 
     public IAdPlugin adAdapter { get; private set; } = new NoBannerAdapter();
+
+    /// <summary>The house banner; made with the stand-in banner when the scene has none.</summary>
+    [OptionalField]
+    public OfflineBannerView? offlineBannerView;
+
+    /// <summary>The stand-in service when it runs, for tests and the screenshot run.</summary>
+    public StandInBannerService? StandInService { get; private set; }
 
     public void Setup()
     {
@@ -21,7 +40,7 @@ public class PluginController : Component
             Instance = this;
             Node.Root.DontDestroyOnLoad();
             mainThreadActions = new Queue<Action>();
-            adAdapter = new NoBannerAdapter();
+            adAdapter = CreateAdapter();
             adAdapter.Initialize();
         }
         else if (Instance != this)
@@ -29,6 +48,27 @@ public class PluginController : Component
             Node.Destroy();
         }
     }
+
+    private IAdPlugin CreateAdapter()
+    {
+        var standIn = UseStandInBanner ?? Environment.GetEnvironmentVariable(BannerVariable) == "stand-in";
+        if (!standIn)
+        {
+            return new NoBannerAdapter();
+        }
+        var canvas = Prefab.Instantiate(BannerTemplate, Node);
+        if (canvas is null)
+        {
+            Debug.LogError($"PluginController: \"{BannerTemplate}\" is missing; no banner");
+            return new NoBannerAdapter();
+        }
+        offlineBannerView ??= canvas.GetComponent<OfflineBannerView>();
+        StandInService = new StandInBannerService(canvas.FindDescendant("StandInBanner"));
+        return new BannerAdAdapter(StandInService, StandInAdUnitId, () => offlineBannerView is { IsDestroyed: false } view ? view : null, Enqueue);
+    }
+
+    /// <summary>Actions waiting for their frame.</summary>
+    public int PendingActions => mainThreadActions?.Count ?? 0;
 
     /// <summary>Runs <paramref name="action"/> on a later frame, one per frame.</summary>
     public void Enqueue(Action action) => mainThreadActions?.Enqueue(action);
@@ -45,25 +85,15 @@ public class PluginController : Component
 
     public void DestroyBannerView() => adAdapter.DestroyBannerView();
 
-    public static void LogEvent_ChapterEnd(int id)
-    {
-    }
+    public static void LogEvent_ChapterEnd(int id) => AnalyticsLog.Record("ChapterEnd", id);
 
-    public static void LogEvent_ScenarioEnd(int id)
-    {
-    }
+    public static void LogEvent_ScenarioEnd(int id) => AnalyticsLog.Record("ScenarioEnd", id);
 
-    public static void LogEvent_GameOver(int id)
-    {
-    }
+    public static void LogEvent_GameOver(int id) => AnalyticsLog.Record("GameOver", id);
 
-    public static void LogEvent_GoToCheckpoint(int id)
-    {
-    }
+    public static void LogEvent_GoToCheckpoint(int id) => AnalyticsLog.Record("GoToCheckpoint", id);
 
-    public static void LogEvent_OnUnlockRoute(int id)
-    {
-    }
+    public static void LogEvent_OnUnlockRoute(int id) => AnalyticsLog.Record("OnUnlockRoute", id);
 
     protected override void OnDestroy()
     {

@@ -1,0 +1,7 @@
+namespace Tidewire.Game.services;
+
+/// <summary>The content of "Data/OfflineBannerData".</summary>
+public sealed class OfflineBannerViewDataContainer
+{
+    public OfflineBannerViewData[]? adData;
+}
