@@ -31,7 +31,15 @@ public static class Program
             Console.Error.WriteLine($"no data folder at {folder}");
             return 1;
         }
-        StoreInspector.Write(folder, Console.Out, all ? -1 : 20);
-        return 0;
+        try
+        {
+            StoreInspector.Write(folder, Console.Out, all ? -1 : 20);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot read the data folder {folder}: {e.Message}");
+            return 1;
+        }
     }
 }

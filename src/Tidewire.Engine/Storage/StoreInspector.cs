@@ -16,21 +16,31 @@ public static class StoreInspector
     {
         output.WriteLine($"Data folder {Path.GetFullPath(folder)}");
         var files = Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToList();
+        var contents = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var shown = 0;
         foreach (var path in files)
         {
-            var bytes = File.ReadAllBytes(path);
+            var name = Path.GetFileName(path);
+            byte[] bytes;
+            try
+            {
+                bytes = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                shown++;
+                output.WriteLine();
+                output.WriteLine($"{name}: CANNOT BE READ: {e.Message}");
+                continue;
+            }
+            contents[path] = bytes;
             var magic = bytes.Length >= 4 ? System.Text.Encoding.ASCII.GetString(bytes, 0, 4) : "";
             if (magic is not (StoreFileFormat.SaveMagic or StoreFileFormat.PreferenceMagic))
             {
                 continue;
             }
             shown++;
-            var name = Path.GetFileName(path);
-            // A copy the store moved aside keeps its magic; say so, so nobody takes it for the live file.
-            var kind = name.Contains(".damaged-", StringComparison.Ordinal)
-                ? "damaged copy kept aside"
-                : magic == StoreFileFormat.SaveMagic ? "save file" : "preferences";
+            var kind = KindOf(name, magic);
             var version = bytes.Length >= 6 ? BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(4)) : 0;
             output.WriteLine();
             output.WriteLine($"{kind} {name} ({bytes.Length:N0} bytes, format {version})");
@@ -53,7 +63,7 @@ public static class StoreInspector
             output.WriteLine("  no save files or preferences here");
         }
 
-        var others = files.Where(f => !IsStoreFile(f)).Select(Path.GetFileName).ToList();
+        var others = files.Where(f => contents.TryGetValue(f, out var bytes) && !IsStoreFile(bytes)).Select(Path.GetFileName).ToList();
         if (others.Count > 0)
         {
             output.WriteLine();
@@ -76,15 +86,34 @@ public static class StoreInspector
         }
     }
 
-    private static bool IsStoreFile(string path)
+    /// <summary>
+    /// What a file of the store is. Copies moved aside and temporary files keep the store's
+    /// magic; they are named for what they are, so nobody takes them for the live file.
+    /// </summary>
+    private static string KindOf(string name, string magic)
     {
-        using var stream = File.OpenRead(path);
-        Span<byte> magic = stackalloc byte[4];
-        if (stream.Read(magic) < 4)
+        if (name.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal))
         {
-            return false;
+            return "temporary file of an interrupted save (the file beside it is intact; the game removes this at its next start)";
         }
-        var text = System.Text.Encoding.ASCII.GetString(magic);
+        if (name.Contains(".damaged-", StringComparison.Ordinal))
+        {
+            return "damaged copy kept aside";
+        }
+        if (name.Contains(".newer-", StringComparison.Ordinal))
+        {
+            return "copy from a newer game kept aside";
+        }
+        if (name.Contains(".unreadable-", StringComparison.Ordinal))
+        {
+            return "unreadable copy kept aside";
+        }
+        return magic == StoreFileFormat.SaveMagic ? "save file" : "preferences";
+    }
+
+    private static bool IsStoreFile(byte[] bytes)
+    {
+        var text = bytes.Length >= 4 ? System.Text.Encoding.ASCII.GetString(bytes, 0, 4) : "";
         return text is StoreFileFormat.SaveMagic or StoreFileFormat.PreferenceMagic;
     }
 

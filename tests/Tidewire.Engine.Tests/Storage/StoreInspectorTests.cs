@@ -37,4 +37,27 @@ public class StoreInspectorTests
         Assert.Contains("damaged copy kept aside Data_GameData.txt.damaged-20260102T000000Z", text);
         Assert.Contains("  UNREADABLE: checksum does not match", text);
     }
+
+    [Fact]
+    public void TemporaryUnreadableAndSetAsideFilesAreLabelledForWhatTheyAre()
+    {
+        using var dir = new TestFolder();
+        var store = new TaggedSaveStore(dir.Path);
+        store.Save("Data.txt?tag=Music", "bgm");
+        var live = File.ReadAllBytes(store.PathOf("Data.txt"));
+        // A crash between the write and the rename leaves a whole or a partial temporary copy.
+        File.WriteAllBytes(store.PathOf("Data.txt") + AtomicFile.TempSuffix, live[..^3]);
+        File.WriteAllBytes(store.PathOf("Data.txt") + ".newer-20260101T000000Z", live);
+        File.CreateSymbolicLink(store.PathOf("UserData.txt"), "UserData.txt");
+
+        var output = new StringWriter();
+        StoreInspector.Write(dir.Path, output);
+        var text = output.ToString();
+
+        Assert.Contains("temporary file of an interrupted save (the file beside it is intact; the game removes this at its next start) Data.txt" + AtomicFile.TempSuffix, text);
+        Assert.DoesNotContain("save file Data.txt" + AtomicFile.TempSuffix, text);
+        Assert.Contains("copy from a newer game kept aside Data.txt.newer-20260101T000000Z", text);
+        Assert.Contains("UserData.txt: CANNOT BE READ:", text);
+        Assert.Contains("save file Data.txt (", text);
+    }
 }
