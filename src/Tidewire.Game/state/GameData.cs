@@ -59,18 +59,14 @@ public static partial class GameData
     public static int Data_RouteID
     {
         get => ReadFlag(CurrentRouteEntry, s => s.LoadInt(CurrentRouteEntry), 0);
-        set
-        {
-            Write(CurrentRouteEntry, s => s.Save(CurrentRouteEntry, value));
-            TimelineRefreshRequested?.Invoke();
-        }
+        set => TrySetRouteID(value);
     }
 
     /// <summary>The last music started with remembering on; the game scene resumes it.</summary>
     public static string Data_Music
     {
         get => ReadFlag(MusicEntry, s => s.LoadString(MusicEntry), "");
-        set => Write(MusicEntry, s => s.Save(MusicEntry, value ?? ""));
+        set => TrySetMusic(value);
     }
 
     /// <summary>True once any ending has been reached.</summary>
@@ -176,17 +172,32 @@ public static partial class GameData
         return ReadFlag(entry, s => s.LoadBool(entry), false);
     }
 
-    public static void UnlockRoute(int ID)
+    public static void UnlockRoute(int ID) => TryUnlockRoute(ID);
+
+    /// <summary>The old-save converter's form of <see cref="UnlockRoute"/>: false when a write failed.</summary>
+    internal static bool TryUnlockRoute(int ID)
     {
         TimelineRefreshRequested?.Invoke();
         var tail = ID % 1000;
+        var ok = true;
         if (tail is >= 60 and <= 69)
         {
-            Write(ExtraScenarioEntry, s => s.Save(ExtraScenarioEntry, ID == 1062));
+            ok = Write(ExtraScenarioEntry, s => s.Save(ExtraScenarioEntry, ID == 1062));
         }
         var entry = RouteEntryPrefix + ID;
-        Write(entry, s => s.Save(entry, true));
+        return Write(entry, s => s.Save(entry, true)) && ok;
     }
+
+    /// <summary>The old-save converter's form of the <see cref="Data_RouteID"/> setter: false when the write failed.</summary>
+    internal static bool TrySetRouteID(int value)
+    {
+        var ok = Write(CurrentRouteEntry, s => s.Save(CurrentRouteEntry, value));
+        TimelineRefreshRequested?.Invoke();
+        return ok;
+    }
+
+    /// <summary>The old-save converter's form of the <see cref="Data_Music"/> setter: false when the write failed.</summary>
+    internal static bool TrySetMusic(string? value) => Write(MusicEntry, s => s.Save(MusicEntry, value ?? ""));
 
     public static bool GetRoute(int ID)
     {
@@ -345,16 +356,18 @@ public static partial class GameData
         }
     }
 
-    /// <summary>Flags are written straight through; a failed write is logged and play goes on.</summary>
-    private static void Write(string entry, Action<Tidewire.Engine.Storage.TaggedSaveStore> save)
+    /// <summary>Flags are written straight through; a failed write is logged, play goes on, and the result says so.</summary>
+    private static bool Write(string entry, Action<Tidewire.Engine.Storage.TaggedSaveStore> save)
     {
         try
         {
             save(GameStores.Save);
+            return true;
         }
         catch (Exception e)
         {
             Debug.LogError($"Writing {entry} failed: {e.Message}");
+            return false;
         }
     }
 }

@@ -39,10 +39,10 @@ public class OldDataConverter
         var store = GameStores.Save;
         store.Save("Data_GameData.txt?tag=ID", state.ID);
         store.Save("Data.txt?tag=GameComplete", state.GameCompleted);
-        GameData.Data_RouteID = state.RouteID;
-        GameData.Data_Music = state.PlayedMusic ?? "";
+        Require(GameData.TrySetRouteID(state.RouteID), "the current route");
+        Require(GameData.TrySetMusic(state.PlayedMusic ?? ""), "the music");
         store.Save("Data_GameData.txt?tag=EventLog", new List<int>(state.CriticalEventIDs ?? []));
-        UserData.Review = GameStores.Prefs.GetInt("Review", 0) == 1;
+        Require(UserData.TrySetReview(GameStores.Prefs.GetInt("Review", 0) == 1), "the review flag");
     });
 
     public void ConvertOldChatData() => Convert<GameChatData.OldData>("ChatHistory_Temp.json", "OldDataConverter : Convert Chat Data", old =>
@@ -87,7 +87,7 @@ public class OldDataConverter
             {
                 if (counter < routes.Count)
                 {
-                    GameData.UnlockRoute(routes[counter]);
+                    Require(GameData.TryUnlockRoute(routes[counter]), $"route {routes[counter]}");
                 }
                 else
                 {
@@ -181,6 +181,15 @@ public class OldDataConverter
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"OldDataConverter : could not delete {name} after converting it: {e.Message}");
+        }
+    }
+
+    /// <summary>The setters the converter shares with play log their own failures; here a failure must also stop the old file's deletion.</summary>
+    private static void Require(bool written, string what)
+    {
+        if (!written)
+        {
+            throw new StoreException($"{what} was not written");
         }
     }
 

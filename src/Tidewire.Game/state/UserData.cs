@@ -95,16 +95,21 @@ public static class UserData
                 return false;
             }
         }
-        set
+        set => TrySetReview(value);
+    }
+
+    /// <summary>The old-save converter's form of the <see cref="Review"/> setter: false when the write failed.</summary>
+    internal static bool TrySetReview(bool value)
+    {
+        try
         {
-            try
-            {
-                GameStores.Save.Save(ReviewEntry, value);
-            }
-            catch (Exception e)
-            {
-                Debug.LogError($"Writing {ReviewEntry} failed: {e.Message}");
-            }
+            GameStores.Save.Save(ReviewEntry, value);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Writing {ReviewEntry} failed: {e.Message}");
+            return false;
         }
     }
 

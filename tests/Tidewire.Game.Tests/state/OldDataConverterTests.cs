@@ -46,6 +46,23 @@ public sealed class OldDataConverterTests : IDisposable
         "{\"data\":[" + string.Join(",", Enumerable.Range(1, count).Select(k =>
             $"{{\"Locked\":{(k % 2 == 0 ? "true" : "false")},\"State\":1,\"Reliability\":{trustBase + k},\"Information\":[{k * 10}]}}")) + "]}";
 
+    [Theory]
+    [InlineData("GameState.json", "UserData.txt")]
+    [InlineData("Route.json", "Data_Route.txt")]
+    public void AnOldFileIsKeptWhenAnyOfItsWritesFails(string oldFile, string blockedSave)
+    {
+        Old(oldFile, oldFile == "Route.json"
+            ? Flags(false, true)
+            : """{"ID":30000100,"RouteID":1020,"CriticalEventIDs":[],"PlayedMusic":"bgm","GameCompleted":true}""");
+        // A folder where the save file belongs: its write fails for root too.
+        Directory.CreateDirectory(Path.Combine(state.DataFolder, blockedSave));
+
+        RunAll();
+
+        Assert.True(File.Exists(GameData.DataPath + oldFile));
+        Assert.Contains(state.Lines, l => l.StartsWith($"Error: OldDataConverter : converting {oldFile} failed, the old file is kept", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void WithoutAnOldFolderNothingHappens()
     {
