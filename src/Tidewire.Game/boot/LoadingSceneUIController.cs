@@ -61,6 +61,23 @@ public class LoadingSceneUIController : RootUIController
         StoreNotices.ShowPending(this, Transform_UICanvas);
     }
 
+    /// <summary>
+    /// The error screen for damaged game files: the prompt never comes, the knob stops, and a
+    /// message says what is wrong and how to repair it; its button quits.
+    /// </summary>
+    public void ShowDamagedFiles(string message)
+    {
+        UIElement_Button.Enabled = false;
+        UIElement_Knob_Animator.Node.SetActive(false);
+        UIElement_Text.text = "";
+        PopupOpener.Open<UISingleButtonMessage>(
+            UISingleButtonMessage.Template,
+            Transform_UICanvas,
+            [message, "Quit", (Action)Application.Quit],
+            null,
+            out _);
+    }
+
     public void OnScreenTouch()
     {
         SoundController.Instance?.PlayButtonClick();

@@ -100,6 +100,11 @@ public class SuperManager : Component
         yield return new WaitUntil(() => tableLoad.isWorkingDone);
         StartupClock.EndWait("tables");
         StartupClock.Mark("tables loaded");
+        // Damaged tables stop here: no story state, and the old saves stay unconverted for a repaired game.
+        if (StopOnDamagedTables(TableCheck.StoryProblems()))
+        {
+            yield break;
+        }
 
         GameData.InitializeData();
         var converter = new OldDataConverter();
@@ -154,6 +159,10 @@ public class SuperManager : Component
             Debug.LogWarning($"{tableName} has no texts; the English texts stand in");
         }
         StartupClock.EndWait("language table");
+        if (StopOnDamagedTables(TableCheck.TextProblems(language)))
+        {
+            yield break;
+        }
         Debug.Log("Complete Load Multilingual Data");
         if (textWarmUp is { IsCompleted: false } warming)
         {
@@ -174,6 +183,21 @@ public class SuperManager : Component
         {
             Debug.Log(summary);
         }
+    }
+
+    /// <summary>Logs what was found and puts the error screen up instead of the touch prompt; false when nothing is wrong.</summary>
+    private static bool StopOnDamagedTables(List<string> problems)
+    {
+        if (problems.Count == 0)
+        {
+            return false;
+        }
+        foreach (var problem in problems)
+        {
+            Debug.LogError("Damaged game files: " + problem);
+        }
+        SceneManager.FindObjectOfType<LoadingSceneUIController>()?.ShowDamagedFiles(TableCheck.Message(problems));
+        return true;
     }
 
     private static bool HasTableFile(string tableName)

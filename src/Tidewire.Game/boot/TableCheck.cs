@@ -1,0 +1,54 @@
+using System.Globalization;
+using Ids = TagManager.Table.PR;
+
+namespace Tidewire.Game.boot;
+
+/// <summary>
+/// Whether the loaded tables can carry a story at all. Garbage or a missing file parses to an
+/// empty or partial table without stopping the loader; this finds the damage that would leave
+/// the player at a prompt with no story behind it.
+/// </summary>
+public static class TableCheck
+{
+    /// <summary>What is wrong with the story tables; empty when the game can start.</summary>
+    public static List<string> StoryProblems()
+    {
+        var problems = new List<string>();
+        void Need(string name, int count)
+        {
+            if (count == 0)
+            {
+                problems.Add($"{name}.bytes has no rows");
+            }
+        }
+        Need(nameof(Table.ChatData), Table.ChatData.Count);
+        Need(nameof(Table.Characters), Table.Characters.Count);
+        Need(nameof(Table.Route), Table.Route.Count);
+        Need(nameof(Table.PR), Table.PR.Count);
+        Need(nameof(Table.SourceList), Table.SourceList.Count);
+        if (Table.ChatData.Count > 0 && !Table.ChatData.ContainsKey(Ids.Default_StartID))
+        {
+            problems.Add($"ChatData.bytes has no row for the first node {Ids.Default_StartID.ToString(CultureInfo.InvariantCulture)}");
+        }
+        return problems;
+    }
+
+    /// <summary>The language table check: no texts in the chosen language nor in English.</summary>
+    public static List<string> TextProblems(Language language) =>
+        Table.Multilingual(language).Count == 0 && Table.Multilingual_Eng.Count == 0
+            ? [$"Multilingual_{language}.bytes and Multilingual_Eng.bytes have no texts"]
+            : [];
+
+    /// <summary>The message of the error screen; it must read without the language tables.</summary>
+    public static string Message(IReadOnlyList<string> problems)
+    {
+        var found = string.Join("\n", problems.Take(4).Select(p => "• " + p));
+        if (problems.Count > 4)
+        {
+            found += $"\n• and {problems.Count - 4} more";
+        }
+        return "The game's files are damaged, so the story cannot start.\n\n" + found +
+            "\n\nReinstall the game to repair them. If you build the game yourself, rebuild the tables from content/ " +
+            "(dotnet run --project tools/Tidewire.Content -- build).";
+    }
+}

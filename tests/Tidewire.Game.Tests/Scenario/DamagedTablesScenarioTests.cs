@@ -1,0 +1,62 @@
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Scenes;
+using Tidewire.Game.boot;
+using Tidewire.Game.ui;
+
+namespace Tidewire.Game.Tests.Scenario;
+
+/// <summary>Damaged shipped tables give an error screen that says how to repair them, never an empty game.</summary>
+[Collection("GameState")]
+public sealed class DamagedTablesScenarioTests
+{
+    public static TheoryData<string, string, byte[]> Damage => new()
+    {
+        { "ChatData", "ChatData.bytes", Garbage() },
+        { "Characters", "Characters.bytes", [] },
+        { "ChatData", "no row for the first node 10000100", boot.TableFiles.Of(new ChatData { Num = 20000100 }) },
+        { "Multilingual_Eng", "Multilingual_Eng.bytes have no texts", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void DamagedTablesShowTheRepairScreenInsteadOfThePrompt(string table, string finding, byte[] bytes)
+    {
+        var tables = Directory.CreateTempSubdirectory("tidewire-damaged-").FullName;
+        foreach (var file in Directory.GetFiles(Application.StreamingAssetsPath, "*.bytes"))
+        {
+            File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
+        }
+        File.WriteAllBytes(Path.Combine(tables, table + ".bytes"), bytes);
+        var before = TableLoad._data_path;
+        TableLoad._data_path = tables + "/";
+        try
+        {
+            using var run = new StartupRun();
+            GameBoot.Start(warmUpText: false);
+            Assert.True(run.Game.RunUntil(() => SceneManager.FindObjectOfType<UISingleButtonMessage>() is not null, 30f),
+                string.Join("\n", run.Lines.TakeLast(20)));
+            run.Game.RunFor(2f);
+
+            var screen = SceneManager.FindObjectOfType<UISingleButtonMessage>()!;
+            Assert.Contains("The game's files are damaged", screen.Text_Main.text);
+            Assert.Contains(finding, screen.Text_Main.text);
+            Assert.Contains("content/", screen.Text_Main.text);
+            Assert.False(run.PromptShown);
+            Assert.Contains(run.Lines, l => l.StartsWith("Error: Damaged game files: ", StringComparison.Ordinal) && l.Contains(finding));
+            Assert.True(run.Game.Tap("Button_01"));
+            Assert.True(Application.IsQuitRequested);
+        }
+        finally
+        {
+            TableLoad._data_path = before;
+            Directory.Delete(tables, recursive: true);
+        }
+    }
+
+    private static byte[] Garbage()
+    {
+        var bytes = new byte[4096];
+        new Random(17).NextBytes(bytes);
+        return bytes;
+    }
+}
