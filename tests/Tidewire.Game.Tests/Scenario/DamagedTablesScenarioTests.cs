@@ -28,10 +28,11 @@ public sealed class DamagedTablesScenarioTests
         }
         File.WriteAllBytes(Path.Combine(tables, table + ".bytes"), bytes);
         var before = TableLoad._data_path;
-        TableLoad._data_path = tables + "/";
         try
         {
             using var run = new StartupRun();
+            // After the run's reset, which forgets the loader's path.
+            TableLoad._data_path = tables + "/";
             GameBoot.Start(warmUpText: false);
             Assert.True(run.Game.RunUntil(() => SceneManager.FindObjectOfType<UISingleButtonMessage>() is not null, 30f),
                 string.Join("\n", run.Lines.TakeLast(20)));
