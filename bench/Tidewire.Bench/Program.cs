@@ -12,6 +12,11 @@ public static class Program
             .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
             .OrderBy(b => b.Name, StringComparer.Ordinal)
             .ToList();
+        if (args is ["story-autoplay", var folder, ..])
+        {
+            // Not a benchmark: the kill drill's player (scripts/drills/kill-drill.sh); it runs until killed.
+            return Drill.StoryAutoPlayer.Run(folder, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 1);
+        }
         if (args.Length == 0)
         {
             Console.WriteLine("benchmarks: " + string.Join(", ", benchmarks.Select(b => b.Name)));

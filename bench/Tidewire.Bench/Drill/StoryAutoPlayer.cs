@@ -1,0 +1,110 @@
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Diagnostics;
+using Tidewire.Engine.Headless;
+using Tidewire.Engine.Scenes;
+using Tidewire.Game;
+using Tidewire.Game.boot;
+using Tidewire.Game.chat;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+
+namespace Tidewire.Bench.Drill;
+
+/// <summary>
+/// Plays the shipped story headless, as fast as the frames can be stepped, in one data folder
+/// that survives between runs: it taps the touch prompt, the lobby's start button and the
+/// prologue, cuts every wait short and picks answers at random. Outcomes are recorded (and
+/// saved) by the script; their screens are skipped and the game scene is loaded again, as the
+/// outcome screens would. Every node the story reaches is printed as "node ID" the moment its
+/// frame is over (after that frame's autosave), with the ids it may go on to, so a process
+/// killed at any moment has told how far it got. Runs until killed.
+/// </summary>
+public static class StoryAutoPlayer
+{
+    private sealed class RecordOutcomes : IOutcomeOpener
+    {
+        public bool Pending;
+
+        public void Open(OutcomeKind kind, int n)
+        {
+            Console.WriteLine($"outcome {kind} {n}");
+            Pending = true;
+        }
+    }
+
+    public static int Run(string dataFolder, int seed)
+    {
+        Directory.CreateDirectory(dataFolder);
+        using var game = new GameHarness(drawEachFrame: false, dataFolder: Path.GetFullPath(dataFolder));
+        GameStores.Close();
+        Table.Clear();
+        GameBoot.ResetStatics();
+        UserData.m_Float_GameSpeed = -1f;
+        // What the drill looks for in the game's own diagnostics: damaged or unreadable saves, errors.
+        Log.Sink = (level, line) =>
+        {
+            if (level >= LogLevel.Error || (level == LogLevel.Warning && (line.Contains("damaged", StringComparison.OrdinalIgnoreCase) || line.Contains("SaveLoad", StringComparison.Ordinal))))
+            {
+                Console.WriteLine($"log {level}: {line.ReplaceLineEndings(" ")}");
+            }
+        };
+        var random = new Random(seed);
+        var outcomes = new RecordOutcomes();
+        GameBoot.Start(warmUpText: false);
+        if (!game.RunUntil(() => SceneManager.FindObjectOfType<LoadingSceneUIController>() is { UIElement_Button.Enabled: true }, 60f))
+        {
+            Console.WriteLine("error: no touch prompt");
+            return 3;
+        }
+        Console.WriteLine($"resume {GameData.LoadData_ID()}");
+        ChatViewUIController.OutcomeOpenerOverride = outcomes;
+        SceneManager.FindObjectOfType<LoadingSceneUIController>()!.OnScreenTouch();
+
+        var last = 0;
+        var idleFrames = 0;
+        while (true)
+        {
+            game.Step();
+            if (outcomes.Pending && GameSceneUIController.Instance is not null)
+            {
+                // What the death, dream and ending screens end with: the game scene again, from the saved story.
+                outcomes.Pending = false;
+                SuperManager.Instance!.StartCoroutine(LobbySceneUIController.LoadScene());
+            }
+            else if (SceneManager.ActiveSceneIndex == 1 && LobbySceneUIController.Instance is { Button_Start.Enabled: true } lobby)
+            {
+                lobby.Button_Start.Press();
+            }
+            else if (PrologueViewUIController.Instance is { Button_Continue.Interactable: true } prologue)
+            {
+                prologue.Button_Continue.Press();
+            }
+            else if (ChatViewUIController.Instance?.Runner is { } runner && GameSceneUIController.Instance is { bSaveGameData: true })
+            {
+                if (runner.WaitingForChoice)
+                {
+                    runner.OnAdoptAction(random.Next(1, 3));
+                }
+                else
+                {
+                    runner.Skip();
+                }
+            }
+            if (GameData.m_Data_ID != last)
+            {
+                last = GameData.m_Data_ID;
+                idleFrames = 0;
+                // With the ids it can go on to, so the drill can tell a resume one node ahead.
+                var next = Table.ChatData.TryGetValue(last, out var node)
+                    ? $" {node.Sel01_NextIndex_Suc} {node.Sel01_NextIndex_Fail} {node.Sel02_NextIndex_Suc} {node.Sel02_NextIndex_Fail}"
+                    : "";
+                Console.WriteLine($"node {last}{next}");
+            }
+            else if (++idleFrames > 60 * 120)
+            {
+                Console.WriteLine($"error: the story stands still at {last}");
+                return 4;
+            }
+        }
+    }
+}
