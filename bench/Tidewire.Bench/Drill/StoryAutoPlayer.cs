@@ -7,6 +7,8 @@ using Tidewire.Game.boot;
 using Tidewire.Game.chat;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
+using Command = TagManager.Table.Tag.Command;
+using Parameter = TagManager.Table.Tag.Parameter;
 
 namespace Tidewire.Bench.Drill;
 
@@ -29,6 +31,42 @@ public static class StoryAutoPlayer
         {
             Console.WriteLine($"outcome {kind} {n}");
             Pending = true;
+        }
+    }
+
+    /// <summary>Where the story can stand after <paramref name="id"/>: its four next ids, and the node an outcome it shows resets to.</summary>
+    public static IEnumerable<int> NextIds(int id)
+    {
+        if (!Table.ChatData.TryGetValue(id, out var node))
+        {
+            yield break;
+        }
+        yield return node.Sel01_NextIndex_Suc;
+        yield return node.Sel01_NextIndex_Fail;
+        yield return node.Sel02_NextIndex_Suc;
+        yield return node.Sel02_NextIndex_Fail;
+        foreach (var (parameter, command, value) in new[]
+                 {
+                     (node.Parameter01, node.Command01, node.Value01), (node.Parameter02, node.Command02, node.Value02),
+                     (node.Parameter03, node.Command03, node.Value03), (node.Parameter04, node.Command04, node.Value04),
+                 })
+        {
+            if (command != (int)Command.Show || !int.TryParse(value, out var n))
+            {
+                continue;
+            }
+            if (parameter == (int)Parameter.Death && Table.Death.TryGetValue(n, out var death))
+            {
+                yield return death.ResetIndex;
+            }
+            else if (parameter == (int)Parameter.Dream && Table.Dream.TryGetValue(n, out var dream))
+            {
+                yield return dream.ResetIndex;
+            }
+            else if (parameter == (int)Parameter.End)
+            {
+                yield return TagManager.Table.PR.Default_StartID;
+            }
         }
     }
 
@@ -95,10 +133,7 @@ public static class StoryAutoPlayer
                 last = GameData.m_Data_ID;
                 idleFrames = 0;
                 // With the ids it can go on to, so the drill can tell a resume one node ahead.
-                var next = Table.ChatData.TryGetValue(last, out var node)
-                    ? $" {node.Sel01_NextIndex_Suc} {node.Sel01_NextIndex_Fail} {node.Sel02_NextIndex_Suc} {node.Sel02_NextIndex_Fail}"
-                    : "";
-                Console.WriteLine($"node {last}{next}");
+                Console.WriteLine($"node {last} {string.Join(' ', NextIds(last))}");
             }
             else if (++idleFrames > 60 * 120)
             {

@@ -60,7 +60,10 @@ public partial class GameSceneUIController : RootUIController
         CreateOverlay<ChatLogViewUIController>(ChatLogViewUIController.Template)?.Setup();
         CreateScreenInProgress(CreditTemplate, "CreditViewUIController");
         CreateOverlay<ProfileViewUIController>(ProfileViewUIController.Template)?.Setup();
-        CreateScreenInProgress(ContentViewerTemplate, "ContentViewerUIController");
+        if (TemplateExists(ContentViewerUIController.Template))
+        {
+            CreateOverlay<ContentViewerUIController>(ContentViewerUIController.Template)?.Setup();
+        }
 
         bIsFocusedOn = true;
         CurrentSelectedViewport = eSelectedViewportType.CHATVIEW;
@@ -71,7 +74,6 @@ public partial class GameSceneUIController : RootUIController
     }
 
     public const string CreditTemplate = "Prefabs/UIViewController/UICanvas_Credit";
-    public const string ContentViewerTemplate = "Prefabs/UIViewController/UICanvas_ContentViewer";
 
     /// <summary>The back key with nothing open: the menu, without a click sound.</summary>
     public void OpenMenu() => MenuViewUIController.Instance?.ShowUI();
@@ -88,7 +90,7 @@ public partial class GameSceneUIController : RootUIController
             Debug.LogError(string.Format("OnCompleteSetup LoadData_GameData Error: {0}", e));
         }
 
-        if (GameData.m_Data_ID % 10000000 == 100 && CreatePrologue() is { } prologue)
+        if (NodeIds.IsDayStart(GameData.m_Data_ID) && CreatePrologue() is { } prologue)
         {
             yield return FadeIn();
             yield return new WaitForSeconds(0.5f);
@@ -158,14 +160,13 @@ public partial class GameSceneUIController : RootUIController
 
     /// <summary>
     /// Makes a screen whose controller is still being written elsewhere, when its template
-    /// is there; otherwise logs and goes on, so the scene opens without it.
-    /// FIXME: call Setup directly once the credits and the content viewer are in.
+    /// is there; otherwise the scene opens without it.
+    /// FIXME: call the credits' Setup directly once they are in.
     /// </summary>
     private void CreateScreenInProgress(string template, string controller)
     {
-        if (EngineResources.Load<Prefab>(template) is null)
+        if (!TemplateExists(template))
         {
-            Debug.LogWarning($"GameScene: \"{template}\" is not available yet; the scene opens without it");
             return;
         }
         var node = Prefab.Instantiate(template, RectTransform_UICanvas);
@@ -178,6 +179,17 @@ public partial class GameSceneUIController : RootUIController
         {
             Debug.LogException(e.InnerException ?? e);
         }
+    }
+
+    /// <summary>Whether an overlay's template is there yet; one still missing is logged and skipped.</summary>
+    private static bool TemplateExists(string template)
+    {
+        if (EngineResources.Load<Prefab>(template) is not null)
+        {
+            return true;
+        }
+        Debug.LogWarning($"GameScene: \"{template}\" is not available yet; the scene opens without it");
+        return false;
     }
 
     protected override void OnDestroy()

@@ -10,7 +10,7 @@ public static class GameSceneRun
 {
     /// <summary>The first node of day 0 that is not the day's first node: where a story saved mid-day resumes.</summary>
     public static int MidDayNode() =>
-        Table.ChatData.Keys.Where(id => id / 10000000 == 1 && id % 10000000 != 100).Min();
+        Table.ChatData.Keys.Where(id => NodeIds.DayOfId(id) == 0 && !NodeIds.IsSpecial(id) && !NodeIds.IsDayStart(id)).Min();
 
     public static int SaveLines(this StartupRun run) => run.Lines.Count(l => l == "Info: [SaveLoad] SaveData_GameData Start");
 

@@ -1,4 +1,5 @@
 using Tidewire.Engine.Scenes;
+using Tidewire.Game.boot;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 using PR = TagManager.Table.PR;
@@ -45,7 +46,7 @@ public sealed class MenuScenarioTests
         var start = duringPrologue ? PR.Default_StartID : GameSceneRun.MidDayNode();
         run.EnterGameScene(start);
         // Where the story has got to since the last save.
-        var reached = Tidewire.Game.boot.Table.ChatData.Keys.Where(id => id > start && id / 10000000 == start / 10000000 && id % 10000000 != 100).Min();
+        var reached = Table.ChatData.Keys.Where(id => id > start && NodeIds.DayOfId(id) == NodeIds.DayOfId(start) && !NodeIds.IsDayStart(id)).Min();
         GameData.m_Data_ID = reached;
         var saves = run.SaveLines();
 
