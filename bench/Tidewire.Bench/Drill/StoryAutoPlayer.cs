@@ -107,11 +107,11 @@ public static class StoryAutoPlayer
             {
                 // What the death, dream and ending screens end with: the game scene again, from the saved story.
                 outcomes.Pending = false;
-                SuperManager.Instance!.StartCoroutine(LobbySceneUIController.LoadScene());
+                SuperManager.Instance!.StartCoroutine(UITitleStackView.LoadScene());
             }
-            else if (SceneManager.ActiveSceneIndex == 1 && LobbySceneUIController.Instance is { Button_Start.Enabled: true } lobby)
+            else if (SceneManager.ActiveSceneIndex == 1 && LobbySceneUIController.Instance is { TitleStack.Button_Start.Enabled: true } lobby)
             {
-                lobby.Button_Start.Press();
+                lobby.TitleStack.Button_Start.Press();
             }
             else if (PrologueViewUIController.Instance is { Button_Continue.Interactable: true } prologue)
             {
