@@ -94,6 +94,21 @@ run start 3
 # of each cycle; shots 1.5 s apart can meet that at most once.
 run fade 2 --prefab Prefabs/Test/TextSample --fade Dissolve
 
+# Idle check: the game scene with nothing moving, ten seconds of it measured
+# by the program itself (every thread, the software GL driver's included).
+echo "window-smoke: idle check (the game scene, 10 still seconds)"
+mkdir -p "$work/data-idle"
+if timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet run --no-build -c Release --project src/Tidewire.Desktop -- \
+    --log --no-audio --data-dir "$work/data-idle" --size 540x960 --scene 2 --cpu-from 5 --quit-after 15 \
+    >"$work/idle.log" 2>&1; then
+  grep -h "Desktop: CPU\|frames drawn" "$work/idle.log" | sed 's/^/window-smoke: idle: /'
+else
+  cat "$work/idle.log" >&2
+  echo "window-smoke: idle: the program exited with an error" >&2
+  failed=1
+fi
+
 if [ "$failed" -ne 0 ]; then
   echo "window-smoke: FAILED" >&2
   exit 1

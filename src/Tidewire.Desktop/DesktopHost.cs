@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
     private SplashCard? _splash;
     private CanvasTransform _transform;
     private bool _quit;
+    private bool _cursorIn;
     private bool _background;
     private bool _focused = true;
     private int _appliedFrameRate = -1;
@@ -64,11 +65,15 @@ public sealed class DesktopHost : IDisposable
             FadeLoop.Create(style, color, 1.2f);
         }
         var failedShots = 0;
-        var frames = 0;
+        var steps = 0;
+        var drawn = 0;
+        var lastStep = 0.0;
+        var lastDraw = double.NegativeInfinity;
+        var cpu = new CpuMeter(_options.CpuFrom);
         _clock.Restart();
         while (!_quit)
         {
-            frames++;
+            steps++;
             if (Raylib.WindowShouldClose())
             {
                 break;
@@ -78,17 +83,37 @@ public sealed class DesktopHost : IDisposable
                 Raylib.ToggleBorderlessWindowed();
             }
             ApplyFrameRate();
-            UpdateBackground();
+            var windowChanged = UpdateBackground() | Raylib.IsWindowResized() | CursorEntered();
             _transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
+            var now = Elapsed;
             if (!_background)
             {
-                EngineLoop.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep));
+                EngineLoop.Step(Math.Clamp((float)(now - lastStep), 0f, MaxStep));
             }
+            lastStep = now;
+            cpu.Tick(now);
             // On the last frame, shots still due are taken now rather than lost.
             var last = _options.QuitAfter is { } limit && Elapsed >= limit;
-            failedShots += DrawFrame(forceShots: last);
+            // A still picture is not drawn again: the window keeps showing the last one.
+            var draw = drawn == 0 || windowChanged || last || EngineLoop.PictureChanged
+                || (_splash?.IsShowing ?? false) || ShotDue() || now - lastDraw >= RefreshSeconds;
+            if (last)
+            {
+                // The closing frame is not idle time.
+                cpu.Report(now);
+            }
+            if (draw)
+            {
+                failedShots += DrawFrame(forceShots: last);
+                drawn++;
+                lastDraw = now;
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+            }
             _keepAwake.Tick(Application.NeverSleep, Elapsed);
-            if (frames == 1)
+            if (drawn == 1 && draw)
             {
                 Log.Info($"Desktop: first frame took {Elapsed * 1000:0} ms");
             }
@@ -96,11 +121,41 @@ public sealed class DesktopHost : IDisposable
             {
                 break;
             }
+            // The splash card animates on its own clock, outside the engine.
+            var work = _background ? double.PositiveInfinity
+                : _splash?.IsShowing ?? false ? 0 : EngineLoop.SecondsUntilWork();
+            IdlePacer.Wait(() => Elapsed, lastStep, work, FramePeriod, draw, WindowStateChanged);
         }
         EngineLoop.NotifyQuit();
-        Log.Info($"Desktop: {frames} frames in {Elapsed:0.0} s");
+        Log.Info($"Desktop: {steps} steps, {drawn} frames drawn in {Elapsed:0.0} s");
+        cpu.Report(Elapsed);
         return failedShots > 0 ? 1 : 0;
     }
+
+    /// <summary>
+    /// A still screen is drawn again this often anyway, in case a window system without a
+    /// compositor lost it (raylib does not pass on expose events); the pointer entering
+    /// the window and a change of focus redraw it at once.
+    /// </summary>
+    public const double RefreshSeconds = 10.0;
+
+    private bool CursorEntered()
+    {
+        var inside = Raylib.IsCursorOnScreen();
+        var entered = inside && !_cursorIn;
+        _cursorIn = inside;
+        return entered;
+    }
+
+    private double FramePeriod => _appliedFrameRate > 0 ? 1.0 / _appliedFrameRate : 1.0 / 60;
+
+    private bool ShotDue() => _shots.Count > 0 && Elapsed >= _shots[0].AtSeconds;
+
+    // Focus, minimising and resizing wake a sleeping loop (the next step notices which).
+    private bool WindowStateChanged() =>
+        Raylib.IsWindowFocused() != _focused
+        || (Raylib.IsCursorOnScreen() && !_cursorIn)
+        || (Raylib.IsWindowMinimized() && !Application.RunInBackground) != _background;
 
     /// <summary>Opens the portrait window. With no size given it fits the screen: 540 × 960 or larger, at most 1080 × 1920.</summary>
     public void OpenWindow(int? width, int? height, bool hidden)
@@ -207,6 +262,9 @@ public sealed class DesktopHost : IDisposable
             AudioSystem.Backend = new SilentAudioBackend();
             return;
         }
+        // Streams get buffers of about 0.17 s, so a still window that steps only
+        // ten times a second still feeds the music in time.
+        Raylib.SetAudioStreamBufferSizeDefault(8192);
         _audio = new RaylibAudioBackend();
         AudioSystem.Backend = _audio;
     }
@@ -225,22 +283,26 @@ public sealed class DesktopHost : IDisposable
     /// A minimised window is in the background: unless the game runs in the
     /// background it stops stepping and its sound holds, as on a phone.
     /// </summary>
-    private void UpdateBackground()
+    /// <returns>Whether focus or the background state changed (the frame is drawn anew).</returns>
+    private bool UpdateBackground()
     {
+        var changed = false;
         var focused = Raylib.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
+            changed = true;
             EngineLoop.NotifyFocus(focused);
         }
         var background = Raylib.IsWindowMinimized() && !Application.RunInBackground;
         if (background == _background)
         {
-            return;
+            return changed;
         }
         _background = background;
         EngineLoop.NotifyPause(background);
         _audio?.PauseAll(background);
+        return true;
     }
 
     /// <summary>Draws the frame (through the fade effect when one is running), takes due screenshots; returns failed shots.</summary>

@@ -20,6 +20,7 @@ public sealed class DesktopOptions
           --screenshot PATH      save the window to PATH (PNG) ...
           --at SECONDS           ... this long after the first frame; repeat --at for several shots
           --quit-after SECONDS   close by itself after this long
+          --cpu-from SECONDS     log the CPU time used from then until closing (the idle check)
           --log                  write diagnostics to standard error
           --no-audio             play silently
           --scene N              start with scene N instead of the game's own start-up
@@ -48,6 +49,9 @@ public sealed class DesktopOptions
     public List<ScreenshotRequest> Screenshots { get; } = [];
 
     public float? QuitAfter { get; private set; }
+
+    /// <summary>Seconds after the first frame from which the CPU time used is logged at exit.</summary>
+    public float? CpuFrom { get; private set; }
 
     public bool Log { get; private set; }
 
@@ -162,6 +166,9 @@ public sealed class DesktopOptions
                     break;
                 case "--quit-after":
                     options.QuitAfter = options.Seconds(arg, Value());
+                    break;
+                case "--cpu-from":
+                    options.CpuFrom = options.Seconds(arg, Value());
                     break;
                 case "--log":
                     options.Log = true;

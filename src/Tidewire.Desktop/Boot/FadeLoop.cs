@@ -28,6 +28,9 @@ public sealed class FadeLoop : Component
         return loop;
     }
 
+    // The hold between fades counts down every frame.
+    protected override bool WantsNextFrame => true;
+
     protected override void Update()
     {
         if (_fade is null || _fade.IsFading)

@@ -67,6 +67,13 @@ public abstract class Component
 
     protected virtual void LateUpdate() { }
 
+    /// <summary>
+    /// Whether this component is in the middle of per-frame work (a clip playing, a
+    /// colour fade, a glide): the frame loop then steps every frame. An idle window
+    /// steps and draws less, so work that only polls in Update should say so here.
+    /// </summary>
+    protected internal virtual bool WantsNextFrame => false;
+
     protected virtual void OnDisable() { }
 
     protected virtual void OnDestroy() { }

@@ -22,6 +22,9 @@ public static class EngineLoop
     private static readonly List<Canvas> Canvases = [];
     private static readonly List<ILayoutController> LayoutControllers = [];
     private static bool _compactUpdaters;
+    private static DrawCommand[] _lastPicture = [];
+    private static int _lastPictureCount = -1;
+    private static volatile bool _frameRequested;
 
     /// <summary>The host's input; null reads no input (a test that drives <see cref="Input.Input"/> itself).</summary>
     public static IInputBackend? InputBackend { get; set; }
@@ -32,6 +35,45 @@ public static class EngineLoop
     /// <summary>Whether steps build the draw list (the headless harness may skip it for speed).</summary>
     public static bool DrawEnabled { get; set; } = true;
 
+    /// <summary>Whether the last step's draw list differs from the one before it (a host redraws only then).</summary>
+    public static bool PictureChanged { get; private set; } = true;
+
+    /// <summary>
+    /// Asks for a step next frame even though nothing the loop can see is due (a worker
+    /// thread finished, a sound started that something follows). Safe from any thread.
+    /// </summary>
+    public static void RequestFrame() => _frameRequested = true;
+
+    /// <summary>
+    /// Seconds from now until the loop has work of its own: 0 when the next frame must be
+    /// stepped (a tween plays, a task waits a frame or tests a condition, a task just ran,
+    /// the picture just changed, a component animates, a scene or file load is pending),
+    /// else the time left of the earliest timed task wait, or infinity when only input can
+    /// change anything. An idle host sleeps this long, waking early for input.
+    /// </summary>
+    public static double SecondsUntilWork()
+    {
+        if (_frameRequested || PictureChanged || PendingStart.Count > 0 || SceneManager.HasPendingLoad
+            || FileFetch.HasPending || TaskRunner.AdvancedLastTick || TweenEngine.ActiveCount > 0
+            || AnyWantsNextFrame(Updaters) || AnyWantsNextFrame(LateUpdaters))
+        {
+            return 0;
+        }
+        return TaskRunner.SecondsUntilDue();
+    }
+
+    private static bool AnyWantsNextFrame(List<Component?> list)
+    {
+        foreach (var component in list)
+        {
+            if (component is { Started: true, IsActiveAndEnabled: true, WantsNextFrame: true })
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public static void Step(float deltaSeconds)
     {
         if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0f)
@@ -39,6 +81,7 @@ public static class EngineLoop
             deltaSeconds = 0f;
         }
         deltaSeconds = MathF.Min(deltaSeconds, Time.maximumDeltaTime);
+        _frameRequested = false;
         Time.Advance(deltaSeconds);
         FileFetch.Pump();
         WebRequests.Pump();
@@ -72,8 +115,28 @@ public static class EngineLoop
         if (DrawEnabled)
         {
             DrawWalker.Build(DrawList);
+            PictureChanged = KeepPicture();
         }
         Compact();
+    }
+
+    // Compares the new draw list with the last one kept, and keeps it when it differs.
+    private static bool KeepPicture()
+    {
+        var commands = DrawList.Span;
+        if (commands.SequenceEqual(_lastPicture.AsSpan(0, Math.Max(0, _lastPictureCount))) && _lastPictureCount == commands.Length)
+        {
+            return false;
+        }
+        if (_lastPicture.Length < commands.Length)
+        {
+            _lastPicture = new DrawCommand[Math.Max(commands.Length, _lastPicture.Length * 2)];
+        }
+        commands.CopyTo(_lastPicture);
+        // Drop references to textures and nodes past the end, so the copy keeps nothing alive.
+        Array.Clear(_lastPicture, commands.Length, _lastPicture.Length - commands.Length);
+        _lastPictureCount = commands.Length;
+        return true;
     }
 
     /// <summary>Tells live components the app was paused or resumed.</summary>
@@ -243,6 +306,10 @@ public static class EngineLoop
         Canvases.Clear();
         LayoutControllers.Clear();
         _compactUpdaters = false;
+        _lastPicture = [];
+        _lastPictureCount = -1;
+        PictureChanged = true;
+        _frameRequested = false;
         InputBackend = null;
         Input.Input.Reset();
         EventSystem.Reset();

@@ -52,6 +52,8 @@ public static class FileFetch
         return request;
     }
 
+    internal static bool HasPending => Pending.Count > 0;
+
     internal static void Pump()
     {
         if (Pending.Count == 0)

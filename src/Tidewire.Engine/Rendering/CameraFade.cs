@@ -46,6 +46,8 @@ public sealed class CameraFade : Component
         }
     }
 
+    protected internal override bool WantsNextFrame => _running;
+
     protected override void Update()
     {
         if (!_running)

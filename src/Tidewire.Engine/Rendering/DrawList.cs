@@ -22,6 +22,8 @@ public sealed class DrawList
 
     public int Count => _commands.Count;
 
+    internal ReadOnlySpan<DrawCommand> Span => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_commands);
+
     /// <summary>Alpha of the canvas groups around the node being drawn; folded into every colour.</summary>
     public float Alpha { get; private set; } = 1f;
 

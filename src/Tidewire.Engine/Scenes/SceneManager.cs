@@ -43,6 +43,8 @@ public static class SceneManager
         return load;
     }
 
+    internal static bool HasPendingLoad => Pending.Count > 0;
+
     internal static void ProcessPendingLoad()
     {
         if (Pending.Count == 0)

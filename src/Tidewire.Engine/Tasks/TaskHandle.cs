@@ -75,6 +75,27 @@ public sealed class TaskHandle : IWait
         }
     }
 
+    /// <summary>
+    /// Seconds until this task wants to run again without anything else happening:
+    /// 0 for a one-frame wait or a condition tested each frame, the time left of a
+    /// timed wait, infinity while it waits on another task (whose own wait counts).
+    /// </summary>
+    internal double SecondsUntilDue()
+    {
+        switch (_wait)
+        {
+            case WaitKind.Seconds:
+                var scale = Time.timeScale;
+                return scale > 0f ? Math.Max(0, (_resumeAt - Time.timeAsDouble) / scale) : double.PositiveInfinity;
+            case WaitKind.RealSeconds:
+                return Math.Max(0, _resumeAt - Time.unscaledTime);
+            case WaitKind.Wait:
+                return _waitOn is TaskHandle { IsRunning: true } ? double.PositiveInfinity : 0;
+            default:
+                return 0;
+        }
+    }
+
     // Float frame times summed over a wait land a hair short of the target.
     private const double TimeEpsilon = 1e-5;
 

@@ -14,6 +14,27 @@ public static class TaskRunner
 
     public static int RunningCount => Running.Count(t => t.IsRunning);
 
+    /// <summary>Whether the last tick resumed a task (a task waiting on it may resume next frame).</summary>
+    internal static bool AdvancedLastTick { get; private set; }
+
+    /// <summary>Seconds until the earliest running task wants to run again; infinity with none.</summary>
+    internal static double SecondsUntilDue()
+    {
+        var soonest = double.PositiveInfinity;
+        foreach (var task in Running)
+        {
+            if (task.IsRunning)
+            {
+                soonest = Math.Min(soonest, task.SecondsUntilDue());
+                if (soonest <= 0)
+                {
+                    return 0;
+                }
+            }
+        }
+        return soonest;
+    }
+
     /// <summary>
     /// Starts a task: its first part runs now, before this returns. The task stops
     /// when <paramref name="owner"/> is destroyed; with no owner it runs until it ends.
@@ -49,6 +70,7 @@ public static class TaskRunner
     internal static void Tick()
     {
         var frame = Time.frameCount;
+        var advanced = false;
         // Tasks started during the pass are appended and skipped by their frame stamp.
         for (var i = 0; i < Running.Count; i++)
         {
@@ -59,7 +81,9 @@ public static class TaskRunner
             }
             task.LastStepFrame = frame;
             task.Advance();
+            advanced = true;
         }
+        AdvancedLastTick = advanced;
         Running.RemoveAll(static t => !t.IsRunning);
     }
 
@@ -70,5 +94,6 @@ public static class TaskRunner
             task.Stop();
         }
         Running.Clear();
+        AdvancedLastTick = false;
     }
 }

@@ -132,6 +132,8 @@ public sealed class Animator : Component
         }
     }
 
+    protected internal override bool WantsNextFrame => _playing;
+
     protected override void Update()
     {
         if (_playing)

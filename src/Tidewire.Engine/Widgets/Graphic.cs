@@ -61,6 +61,8 @@ public abstract class Graphic : Component, IDrawable, IRaycastTarget, IColorTarg
         return false;
     }
 
+    protected internal override bool WantsNextFrame => _tintDuration > 0f;
+
     protected override void Update()
     {
         if (_tintDuration <= 0f)

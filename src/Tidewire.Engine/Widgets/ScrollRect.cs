@@ -175,6 +175,9 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         NotifyIfMoved();
     }
 
+    protected internal override bool WantsNextFrame =>
+        Content is not null && (IsDragging || _wheelPending != Vector2.Zero || Velocity != Vector2.Zero);
+
     protected override void Update()
     {
         if (Content is null)

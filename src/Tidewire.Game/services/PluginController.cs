@@ -73,6 +73,8 @@ public class PluginController : Component
     /// <summary>Runs <paramref name="action"/> on a later frame, one per frame.</summary>
     public void Enqueue(Action action) => mainThreadActions?.Enqueue(action);
 
+    protected override bool WantsNextFrame => mainThreadActions is { Count: > 0 };
+
     protected override void Update()
     {
         if (Instance is not null && mainThreadActions is { Count: > 0 })
