@@ -9,13 +9,15 @@ namespace Tidewire.Bench.Widgets;
 
 /// <summary>
 /// Per-frame cost of scrolling a chat-like list of measured text bubbles, with 10
-/// and with 10,000 entries (a frame must not cost more for a longer list), and the
-/// cost of the chat's two-pass reload that measures 1,000 bubbles.
+/// and with 10,000 entries (a frame must not cost more for a longer list; the long
+/// one is scrolled at its top, its middle and its end), and the cost of the chat's
+/// two-pass reload that measures every bubble, for 1,000 and 10,000 entries (it
+/// should grow in step with the length).
 /// </summary>
 public sealed class ListScrollBenchmark : IBenchmark
 {
     private const int WarmFrames = 120;
-    private const int Frames = 3000;
+    private const int Frames = 1000;
     private const float Speed = 25f;
 
     public string Name => "list-scroll";
@@ -36,66 +38,103 @@ public sealed class ListScrollBenchmark : IBenchmark
         }
         Console.WriteLine($"best medians: 10 entries {small:0.000} ms, 10,000 entries {large:0.000} ms, ratio {large / small:0.00}");
         Reload(1_000);
+        var reloads = new Dictionary<int, List<double>> { [1_000] = [], [10_000] = [] };
+        for (var round = 0; round < 5; round++)
+        {
+            foreach (var count in reloads.Keys)
+            {
+                reloads[count].Add(Reload(count));
+            }
+        }
+        foreach (var (count, times) in reloads)
+        {
+            Console.WriteLine($"two-pass reload measuring {count,6:N0} bubbles (cold text cache): " +
+                $"median {Median(times):0.0} ms, range {times.Min():0.0}-{times.Max():0.0} ms over {times.Count} rounds");
+        }
+        Console.WriteLine($"reload ratio 10,000 / 1,000: {Median(reloads[10_000]) / Median(reloads[1_000]):0.0}x (linear is 10x)");
     }
 
-    /// <summary>Scrolls the list at a steady speed (back and forth when it is short) and returns the median frame.</summary>
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    /// <summary>
+    /// Scrolls the list at a steady speed and returns the median frame: a short list
+    /// back and forth, a long one for a stretch from its top, its middle and its end.
+    /// </summary>
     private static double Scroll(int count, bool report = true)
     {
         using var harness = new GameHarness();
         var (list, source) = Build(count);
         harness.Step(2);
-        var times = new double[Frames];
+        var all = new List<double>();
+        var stretch = Frames * Speed;
+        var starts = list.ScrollSize > 3 * stretch
+            ? new[] { ("top", 0f), ("middle", list.ScrollSize / 2f), ("end", list.ScrollSize - stretch) }
+            : new[] { ("whole", 0f) };
         var glyphs = 0L;
-        var position = 0f;
-        var direction = 1f;
-        for (var frame = -WarmFrames; frame < Frames; frame++)
+        foreach (var (where, from) in starts)
         {
-            var start = Stopwatch.GetTimestamp();
-            position += direction * Speed;
-            if (position <= 0f || position >= list.ScrollSize)
-            {
-                direction = -direction;
-                position = Math.Clamp(position, 0f, list.ScrollSize);
-            }
+            var times = new double[Frames];
+            var position = from;
+            var direction = 1f;
             list.ScrollPosition = position;
-            harness.Step();
-            if (frame >= 0)
+            harness.Step(2);
+            for (var frame = -WarmFrames; frame < Frames; frame++)
             {
-                times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                glyphs += harness.DrawList.Count;
+                var start = Stopwatch.GetTimestamp();
+                position += direction * Speed;
+                if (position <= 0f || position >= list.ScrollSize)
+                {
+                    direction = -direction;
+                    position = Math.Clamp(position, 0f, list.ScrollSize);
+                }
+                list.ScrollPosition = position;
+                harness.Step();
+                if (frame >= 0)
+                {
+                    times[frame] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    glyphs += harness.DrawList.Count;
+                }
+            }
+            all.AddRange(times);
+            if (report && starts.Length > 1)
+            {
+                Array.Sort(times);
+                Console.WriteLine($"scroll {count,6} bubbles at the {where,-6}: median {times[Frames / 2]:0.000} ms, p95 {times[(int)(Frames * 0.95)]:0.000} ms");
             }
         }
-        Array.Sort(times);
-        var median = times[Frames / 2];
+        all.Sort();
+        var median = all[all.Count / 2];
         if (!report)
         {
             return median;
         }
         Console.WriteLine(
-            $"scroll {count,6} measured bubbles: median {median:0.000} ms, p95 {times[(int)(Frames * 0.95)]:0.000} ms, " +
-            $"draw commands per frame {glyphs / Frames}, cells made {list.CreatedCellCount}, kept {list.ActiveCells.Count + list.PooledCellCount}, cells filled {source.Filled}");
+            $"scroll {count,6} measured bubbles: median {median:0.000} ms, p95 {all[(int)(all.Count * 0.95)]:0.000} ms, " +
+            $"draw commands per frame {glyphs / all.Count}, cells made {list.CreatedCellCount}, kept {list.ActiveCells.Count + list.PooledCellCount}, cells filled {source.Filled}");
         return median;
     }
 
-    /// <summary>The chat's reload: once with the list made tall so every entry is measured, then at its size.</summary>
-    private static void Reload(int count)
+    /// <summary>The chat's reload: once with the list made tall so every entry is measured, then at its size; returns milliseconds.</summary>
+    private static double Reload(int count)
     {
         using var harness = new GameHarness();
-        var times = new List<double>();
-        for (var run = 0; run < 6; run++)
-        {
-            Tidewire.Engine.Text.TextSystem.ClearCache();
-            var (list, _) = Build(count, reload: false, distinct: true);
-            var start = Stopwatch.GetTimestamp();
-            var size = list.Node.SizeDelta;
-            list.Node.SizeDelta = new Vector2(size.X, list.ContentHeight + 999_999f);
-            list.ReloadData(0f);
-            list.Node.SizeDelta = size;
-            list.ReloadData(1f);
-            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            list.Node.Root.Destroy();
-        }
-        Console.WriteLine($"two-pass reload measuring {count} bubbles (cold text cache): first {times[0]:0.0} ms, best {times.Skip(1).Min():0.0} ms");
+        Tidewire.Engine.Text.TextSystem.ClearCache();
+        var (list, _) = Build(count, reload: false, distinct: true);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var start = Stopwatch.GetTimestamp();
+        var size = list.Node.SizeDelta;
+        list.Node.SizeDelta = new Vector2(size.X, list.ContentHeight + 999_999f);
+        list.ReloadData(0f);
+        list.Node.SizeDelta = size;
+        list.ReloadData(1f);
+        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        list.Node.Root.Destroy();
+        return ms;
     }
 
     private static (ListView List, BubbleSource Source) Build(int count, bool reload = true, bool distinct = false)

@@ -15,6 +15,7 @@ public sealed partial class Node
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private bool _persistent;
+    private bool _leaving;
 
     // Set while a prefab is being built: components wait for their fields before Awake.
     internal static int LifecycleSuspended;
@@ -396,6 +397,48 @@ public sealed partial class Node
         DetachFromParent();
         DisableTree();
         DestroyTree();
+    }
+
+    /// <summary>
+    /// Destroys many nodes at once, as <see cref="Destroy"/> does one by one; siblings
+    /// leave their parent in one pass, so dropping thousands of list cells costs in
+    /// step with their number instead of with its square.
+    /// </summary>
+    internal static void DestroyAll(IReadOnlyList<Node> nodes)
+    {
+        var parents = new HashSet<Node>(ReferenceEqualityComparer.Instance);
+        var leaving = new List<Node>(nodes.Count);
+        foreach (var node in nodes)
+        {
+            if (node.IsDestroyed || node._leaving)
+            {
+                continue;
+            }
+            node._leaving = true;
+            leaving.Add(node);
+            if (node.Parent is { } parent)
+            {
+                parents.Add(parent);
+            }
+            else
+            {
+                SceneManager.RemoveRoot(node);
+            }
+        }
+        foreach (var parent in parents)
+        {
+            parent._children.RemoveAll(static child => child._leaving);
+        }
+        foreach (var node in leaving)
+        {
+            node._leaving = false;
+            if (node.IsDestroyed)
+            {
+                continue;
+            }
+            node.DisableTree();
+            node.DestroyTree();
+        }
     }
 
     private void DisableTree()

@@ -326,6 +326,7 @@ public sealed class ListView : Component
     private void TrimPools()
     {
         var keep = Math.Max(MinimumPool, _active.Count * 2);
+        List<Node>? dropped = null;
         foreach (var pool in _pools.Values)
         {
             while (pool.Count > keep)
@@ -333,9 +334,13 @@ public sealed class ListView : Component
                 var cell = pool.Pop();
                 if (!cell.Node.IsDestroyed)
                 {
-                    cell.Node.Destroy();
+                    (dropped ??= []).Add(cell.Node);
                 }
             }
+        }
+        if (dropped is not null)
+        {
+            Node.DestroyAll(dropped);
         }
     }
 

@@ -233,6 +233,27 @@ public sealed class ListViewTests : IDisposable
     }
 
     [Fact]
+    public void A_measuring_reload_fills_every_entry_and_the_next_reload_drops_the_spare_cells()
+    {
+        var list = List();
+        var source = new NumberSource(2_000, 0f, Template("Cell")) { Measure = _ => 100f };
+        list.SetDataSource(source);
+        // Unmeasured entries have no height, so the first reload fills them all.
+        list.ReloadData(0f);
+        Assert.Equal(2_000, list.CreatedCellCount);
+        var made = list.ActiveCells.Select(c => c.Node).ToList();
+        list.ReloadData(0.5f);
+
+        Assert.Equal(Enumerable.Range(995, 10), Shown(list));
+        Assert.All(list.ActiveCells, c => Assert.Equal(c.DataIndex, ((NumberCell)c).Shown));
+        var kept = list.ActiveCells.Count + list.PooledCellCount;
+        Assert.Equal(2_000 - kept, made.Count(n => n.IsDestroyed));
+        // The content holds only the cells kept: the rest left it.
+        Assert.Equal(kept, list.Container.ChildCount);
+        Assert.InRange(list.PooledCellCount, 8, 2 * list.ActiveCells.Count);
+    }
+
+    [Fact]
     public void Dragging_the_list_brings_new_cells_into_view()
     {
         using var harness = new Tidewire.Engine.Headless.GameHarness();
