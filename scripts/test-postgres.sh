@@ -2,7 +2,8 @@
 # Sourced by scripts/test.sh: starts a private, throw-away PostgreSQL on a loopback port
 # for the game-data server's tests and exports TIDEWIRE_TEST_POSTGRES. Installs the
 # Debian package when it is missing and we are root; otherwise it says why the
-# PostgreSQL cases will be skipped. The SQLite cases always run.
+# PostgreSQL cases will be skipped. The SQLite cases always run. Tests run it without
+# fsync (TIDEWIRE_PG_OPTIONS replaces those settings; empty keeps PostgreSQL's defaults).
 
 tidewire_pg_dir=""
 
@@ -42,7 +43,7 @@ tidewire_pg_start() {
   port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])' 2>/dev/null || shuf -i 40000-59999 -n 1)
   if ! runuser -u postgres -- "$tidewire_pg_bin/initdb" -D "$tidewire_pg_dir/data" -A trust -U postgres >"$tidewire_pg_dir/initdb.log" 2>&1 \
     || ! runuser -u postgres -- "$tidewire_pg_bin/pg_ctl" -D "$tidewire_pg_dir/data" -l "$tidewire_pg_dir/server.log" -w -t 30 \
-         -o "-p $port -k $tidewire_pg_dir -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off" start >/dev/null; then
+         -o "-p $port -k $tidewire_pg_dir -c listen_addresses=127.0.0.1 ${TIDEWIRE_PG_OPTIONS--c fsync=off -c synchronous_commit=off}" start >/dev/null; then
     echo "postgres: the private server did not start; its test cases are skipped"
     cat "$tidewire_pg_dir"/*.log 2>/dev/null | tail -5
     tidewire_pg_stop
