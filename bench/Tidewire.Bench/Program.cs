@@ -14,8 +14,9 @@ public static class Program
             .ToList();
         if (args is ["story-autoplay", var folder, ..])
         {
-            // Not a benchmark: the kill drill's player (scripts/drills/kill-drill.sh); it runs until killed.
-            return Drill.StoryAutoPlayer.Run(folder, args.Length > 2 && int.TryParse(args[2], out var seed) ? seed : 1);
+            // Not a benchmark: the kill drill's player (scripts/drills/kill-drill.sh): DIR [SEED] [STOP_AT node id].
+            int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var n) ? n : fallback;
+            return Drill.StoryAutoPlayer.Run(folder, seed: Arg(2, 1), stopAt: Arg(3, 0));
         }
         if (args.Length == 0)
         {

@@ -18,8 +18,11 @@ mkdir -p "$data"
 
 echo "kill-drill: building the player (Release)"
 dotnet build -c Release "$root/bench/Tidewire.Bench" -v q -nologo >"$work/build.log" 2>&1 || { cat "$work/build.log"; exit 2; }
-dll=$(find "$root/bench/Tidewire.Bench/bin/Release" -name Tidewire.Bench.dll | head -1)
-[ -n "$dll" ] || { echo "kill-drill: no Tidewire.Bench.dll"; exit 2; }
+built=$(find "$root/bench/Tidewire.Bench/bin/Release" -name Tidewire.Bench.dll | head -1)
+[ -n "$built" ] || { echo "kill-drill: no Tidewire.Bench.dll"; exit 2; }
+# A copy of its own, so a build in the work tree meanwhile does not change the player mid-drill.
+cp -r "$(dirname "$built")" "$work/player"
+dll=$work/player/Tidewire.Bench.dll
 echo "kill-drill: $runs kills, each 0.2 to $max_seconds s after the start; work folder $work"
 
 # Where the story stood: the last two positions reported and the ids the last one leads to.

@@ -8,6 +8,7 @@ using Tidewire.Game.chat;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 using Command = TagManager.Table.Tag.Command;
+using NodeType = TagManager.Table.Tag.NodeType;
 using Parameter = TagManager.Table.Tag.Parameter;
 
 namespace Tidewire.Bench.Drill;
@@ -19,7 +20,8 @@ namespace Tidewire.Bench.Drill;
 /// saved) by the script; their screens are skipped and the game scene is loaded again, as the
 /// outcome screens would. Every node the story reaches is printed as "node ID" the moment its
 /// frame is over (after that frame's autosave), with the ids it may go on to, so a process
-/// killed at any moment has told how far it got. Runs until killed.
+/// killed at any moment has told how far it got. Runs until killed, or until the story
+/// stands at <c>stopAt</c> (which leaves a data folder there, to look at in the window).
 /// </summary>
 public static class StoryAutoPlayer
 {
@@ -34,8 +36,29 @@ public static class StoryAutoPlayer
         }
     }
 
-    /// <summary>Where the story can stand after <paramref name="id"/>: its four next ids, and the node an outcome it shows resets to.</summary>
-    public static IEnumerable<int> NextIds(int id)
+    /// <summary>
+    /// Where the story can stand one visible node after <paramref name="id"/>: its next ids and
+    /// the node an outcome it shows resets to, looking through blank nodes, which pass within
+    /// the frame that reaches them and show nothing.
+    /// </summary>
+    public static IEnumerable<int> NextIds(int id) => NextIds(id, depth: 0).Distinct();
+
+    private static IEnumerable<int> NextIds(int id, int depth)
+    {
+        foreach (var next in DirectNextIds(id))
+        {
+            yield return next;
+            if (depth < 8 && Table.ChatData.TryGetValue(next, out var node) && node.NodeType == NodeType.Blank)
+            {
+                foreach (var beyond in NextIds(next, depth + 1))
+                {
+                    yield return beyond;
+                }
+            }
+        }
+    }
+
+    private static IEnumerable<int> DirectNextIds(int id)
     {
         if (!Table.ChatData.TryGetValue(id, out var node))
         {
@@ -70,7 +93,7 @@ public static class StoryAutoPlayer
         }
     }
 
-    public static int Run(string dataFolder, int seed)
+    public static int Run(string dataFolder, int seed, int stopAt = 0)
     {
         Directory.CreateDirectory(dataFolder);
         using var game = new GameHarness(drawEachFrame: false, dataFolder: Path.GetFullPath(dataFolder));
@@ -130,6 +153,12 @@ public static class StoryAutoPlayer
             }
             if (GameData.m_Data_ID != last)
             {
+                if (GameData.m_Data_ID == stopAt)
+                {
+                    // That frame's autosave has kept it.
+                    Console.WriteLine($"stopped at {stopAt}");
+                    return 0;
+                }
                 last = GameData.m_Data_ID;
                 idleFrames = 0;
                 // With the ids it can go on to, so the drill can tell a resume one node ahead.
