@@ -7,7 +7,6 @@ using Tidewire.Game.boot;
 using Tidewire.Game.chat;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
-using EngineResources = Tidewire.Engine.Resources.Resources;
 
 namespace Tidewire.Game.ui;
 
@@ -58,12 +57,9 @@ public partial class GameSceneUIController : RootUIController
         CreateOverlay<MenuViewUIController>(MenuViewUIController.Template)?.Setup();
         CreateOverlay<TimelineContentViewUIController>(TimelineContentViewUIController.Template)?.Setup();
         CreateOverlay<ChatLogViewUIController>(ChatLogViewUIController.Template)?.Setup();
-        CreateScreenInProgress(CreditTemplate, "CreditViewUIController");
+        CreateOverlay<CreditViewUIController>(CreditViewUIController.Template)?.Setup();
         CreateOverlay<ProfileViewUIController>(ProfileViewUIController.Template)?.Setup();
-        if (TemplateExists(ContentViewerUIController.Template))
-        {
-            CreateOverlay<ContentViewerUIController>(ContentViewerUIController.Template)?.Setup();
-        }
+        CreateOverlay<ContentViewerUIController>(ContentViewerUIController.Template)?.Setup();
 
         bIsFocusedOn = true;
         CurrentSelectedViewport = eSelectedViewportType.CHATVIEW;
@@ -72,8 +68,6 @@ public partial class GameSceneUIController : RootUIController
         ChatViewUIController.StoryAdvanced += OnStoryAdvanced;
         StartCoroutine(OnCompleteSetup());
     }
-
-    public const string CreditTemplate = "Prefabs/UIViewController/UICanvas_Credit";
 
     /// <summary>The back key with nothing open: the menu, without a click sound.</summary>
     public void OpenMenu() => MenuViewUIController.Instance?.ShowUI();
@@ -156,40 +150,6 @@ public partial class GameSceneUIController : RootUIController
         Debug.LogError($"GameScene: \"{template}\" has no {typeof(T).Name}");
         node.Destroy();
         return null;
-    }
-
-    /// <summary>
-    /// Makes a screen whose controller is still being written elsewhere, when its template
-    /// is there; otherwise the scene opens without it.
-    /// FIXME: call the credits' Setup directly once they are in.
-    /// </summary>
-    private void CreateScreenInProgress(string template, string controller)
-    {
-        if (!TemplateExists(template))
-        {
-            return;
-        }
-        var node = Prefab.Instantiate(template, RectTransform_UICanvas);
-        var screen = node?.Components.FirstOrDefault(c => c.GetType().Name == controller);
-        try
-        {
-            screen?.GetType().GetMethod("Setup", Type.EmptyTypes)?.Invoke(screen, null);
-        }
-        catch (System.Reflection.TargetInvocationException e)
-        {
-            Debug.LogException(e.InnerException ?? e);
-        }
-    }
-
-    /// <summary>Whether an overlay's template is there yet; one still missing is logged and skipped.</summary>
-    private static bool TemplateExists(string template)
-    {
-        if (EngineResources.Load<Prefab>(template) is not null)
-        {
-            return true;
-        }
-        Debug.LogWarning($"GameScene: \"{template}\" is not available yet; the scene opens without it");
-        return false;
     }
 
     protected override void OnDestroy()
