@@ -179,13 +179,12 @@ public static class DiskCases
             if (new FileInfo(path).LinkTarget != victim)
             {
                 tally.Overwritten++;
-                tally.Notes.Add($"run {run}: the unreadable {victim} was replaced");
-                File.Delete(path);
+                if (tally.Notes.Count < 5)
+                {
+                    tally.Notes.Add($"run {run}: the unreadable {victim} was replaced");
+                }
             }
-            else
-            {
-                File.Delete(path);
-            }
+            File.Delete(path);
             // Readable again: it must be the file it was.
             File.Move(Path.Combine(keep, victim), path);
             var (lost, overwritten, which) = SaveFolder.Compare(before, folder, SaveFolder.ProgressEntries);
