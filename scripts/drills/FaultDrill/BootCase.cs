@@ -21,16 +21,7 @@ public static class BootCase
         for (var run = 0; run < runs; run++)
         {
             tally.Runs++;
-            var folder = Path.Combine(root, "boot");
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            Directory.CreateDirectory(folder);
-            foreach (var (name, bytes) in good)
-            {
-                File.WriteAllBytes(Path.Combine(folder, name), bytes);
-            }
+            var folder = SaveFolder.Fresh(root, "boot", good);
             var victim = names[random.Next(names.Length)];
             var kind = kinds[random.Next(kinds.Length)];
             tally.Count(kind);
@@ -64,13 +55,7 @@ public static class BootCase
             {
                 tally.Overwritten++;
             }
-            var (lost, overwritten, which) = SaveFolder.Compare(before, folder, []);
-            tally.Lost += lost;
-            tally.Overwritten += overwritten;
-            if (which.Count > 0 && tally.Notes.Count < 5)
-            {
-                tally.Notes.Add($"{kind} {victim}: " + string.Join(", ", which));
-            }
+            tally.Add(SaveFolder.Compare(before, folder, []), $"{kind} {victim}");
         }
         return tally;
     }

@@ -22,16 +22,7 @@ public static class DamageCase
         for (var run = 0; run < runs; run++)
         {
             tally.Runs++;
-            var folder = Path.Combine(root, "damage");
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            Directory.CreateDirectory(folder);
-            foreach (var (name, bytes) in good)
-            {
-                File.WriteAllBytes(Path.Combine(folder, name), bytes);
-            }
+            var folder = SaveFolder.Fresh(root, "damage", good);
             var victim = names[random.Next(names.Length)];
             var kind = Kinds[random.Next(Kinds.Length)];
             File.WriteAllBytes(Path.Combine(folder, victim), Damage(good[victim], kind, random));
@@ -48,13 +39,7 @@ public static class DamageCase
             {
                 tally.Crash($"{kind} {victim}: {e.GetType().Name} {e.Message}");
             }
-            var (lost, overwritten, which) = SaveFolder.Compare(before, folder, SaveFolder.SomeEntries);
-            tally.Lost += lost;
-            tally.Overwritten += overwritten;
-            if (which.Count > 0 && tally.Notes.Count < 5)
-            {
-                tally.Notes.Add($"{kind} {victim}: " + string.Join(", ", which));
-            }
+            tally.Add(SaveFolder.Compare(before, folder, SaveFolder.SomeEntries), $"{kind} {victim}");
         }
         return tally;
     }

@@ -51,13 +51,7 @@ public static class DiskCases
                 var temps = Directory.GetFiles(folder, "*" + AtomicFile.TempSuffix).Length;
                 tally.Count("temporary files left on the full disk", temps);
                 before.Remove("filler.bin");
-                var (lost, overwritten, which) = SaveFolder.Compare(before, folder, SaveFolder.ProgressEntries);
-                tally.Lost += lost;
-                tally.Overwritten += overwritten;
-                if (which.Count > 0 && tally.Notes.Count < 5)
-                {
-                    tally.Notes.Add($"run {run}: " + string.Join(", ", which));
-                }
+                tally.Add(SaveFolder.Compare(before, folder, SaveFolder.ProgressEntries), $"run {run}");
                 // Space again: the next save must go through, in the same session.
                 File.Delete(filler);
                 if (!GameData.SaveData_GameData() || !GameData.SaveData_ChatData(0, []))
@@ -114,13 +108,7 @@ public static class DiskCases
                 {
                     tally.Crash($"{e.GetType().Name} {e.Message}");
                 }
-                var (lost, overwritten, which) = SaveFolder.Compare(before, folder, []);
-                tally.Lost += lost;
-                tally.Overwritten += overwritten;
-                if (which.Count > 0 && tally.Notes.Count < 5)
-                {
-                    tally.Notes.Add($"run {run}: " + string.Join(", ", which));
-                }
+                tally.Add(SaveFolder.Compare(before, folder, []), $"run {run}");
             }
         }
         finally
@@ -187,13 +175,7 @@ public static class DiskCases
             File.Delete(path);
             // Readable again: it must be the file it was.
             File.Move(Path.Combine(keep, victim), path);
-            var (lost, overwritten, which) = SaveFolder.Compare(before, folder, SaveFolder.ProgressEntries);
-            tally.Lost += lost;
-            tally.Overwritten += overwritten;
-            if (which.Count > 0 && tally.Notes.Count < 5)
-            {
-                tally.Notes.Add($"run {run}: " + string.Join(", ", which));
-            }
+            tally.Add(SaveFolder.Compare(before, folder, SaveFolder.ProgressEntries), $"run {run}");
         }
         return tally;
     }

@@ -24,13 +24,7 @@ public static class OldSaveCase
         for (var run = 0; run < runs; run++)
         {
             tally.Runs++;
-            var folder = Path.Combine(root, "old");
-            if (Directory.Exists(folder))
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            Directory.CreateDirectory(folder);
-            SaveFolder.Use(folder);
+            SaveFolder.Use(SaveFolder.Fresh(root, "old"));
             Directory.CreateDirectory(GameData.DataPath);
             var victim = random.Next(OldFiles.Length);
             var kind = Kinds[random.Next(Kinds.Length)];
@@ -49,13 +43,7 @@ public static class OldSaveCase
             var before = SaveFolder.Snapshot(GameData.DataPath);
             try
             {
-                var converter = new OldDataConverter();
-                converter.ConvertOldGameState();
-                converter.ConvertOldChatData();
-                converter.ConvertOldCharacterData();
-                converter.ConvertOldRouteData();
-                converter.ConvertOldHistoryData();
-                converter.ConvertOldAchievementData();
+                new OldDataConverter().ConvertAll();
                 SaveFolder.LoadEverything();
             }
             catch (Exception e)

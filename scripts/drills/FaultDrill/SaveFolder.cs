@@ -90,6 +90,22 @@ public static class SaveFolder
         _ = (UserData.LanguageSetting, UserData.BGMVolume, UserData.EFMVolume, UserData.GameSpeed, UserData.Review);
     }
 
+    /// <summary>An empty folder <paramref name="name"/> under <paramref name="root"/>, filled with <paramref name="files"/>.</summary>
+    public static string Fresh(string root, string name, IReadOnlyDictionary<string, byte[]>? files = null)
+    {
+        var folder = Path.Combine(root, name);
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        Directory.CreateDirectory(folder);
+        foreach (var (file, bytes) in files ?? new Dictionary<string, byte[]>())
+        {
+            File.WriteAllBytes(Path.Combine(folder, file), bytes);
+        }
+        return folder;
+    }
+
     /// <summary>Every readable file of a folder by name (not its sub-folders).</summary>
     public static Dictionary<string, byte[]> Snapshot(string folder)
     {

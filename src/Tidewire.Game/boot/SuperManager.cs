@@ -107,13 +107,7 @@ public class SuperManager : Component
         }
 
         GameData.InitializeData();
-        var converter = new OldDataConverter();
-        converter.ConvertOldGameState();
-        converter.ConvertOldChatData();
-        converter.ConvertOldCharacterData();
-        converter.ConvertOldRouteData();
-        converter.ConvertOldHistoryData();
-        converter.ConvertOldAchievementData();
+        new OldDataConverter().ConvertAll();
         GameStores.OpenAll();
 
         Application.TargetFrameRate = 60;

@@ -34,6 +34,17 @@ public class OldDataConverter
 
     private const int OldCharacterCount = 7;
 
+    /// <summary>The six conversions in the start-up order.</summary>
+    public void ConvertAll()
+    {
+        ConvertOldGameState();
+        ConvertOldChatData();
+        ConvertOldCharacterData();
+        ConvertOldRouteData();
+        ConvertOldHistoryData();
+        ConvertOldAchievementData();
+    }
+
     public void ConvertOldGameState() => Convert<GameState>("GameState.json", "OldDataConverter : Convert Game State", state =>
     {
         var store = GameStores.Save;
