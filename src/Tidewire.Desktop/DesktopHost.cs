@@ -70,6 +70,8 @@ public sealed class DesktopHost : IDisposable
         var lastStep = 0.0;
         var lastDraw = double.NegativeInfinity;
         var cpu = new CpuMeter(_options.CpuFrom);
+        // A still picture is not drawn again; the engine tells us when it changed.
+        EngineLoop.TrackPictureChanges = true;
         _clock.Restart();
         while (!_quit)
         {

@@ -25,6 +25,10 @@ public sealed class FrameStepBenchmark : IBenchmark
         var cells = BuildScene();
         Console.WriteLine($"nodes: {CountNodes()}");
         Report("idle", Measure());
+        // As the window runs it: each new draw list compared with the last one.
+        EngineLoop.TrackPictureChanges = true;
+        Report("idle, picture compared", Measure());
+        EngineLoop.TrackPictureChanges = false;
 
         for (var i = 0; i < 200; i++)
         {

@@ -35,6 +35,12 @@ public static class EngineLoop
     /// <summary>Whether steps build the draw list (the headless harness may skip it for speed).</summary>
     public static bool DrawEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Whether steps compare each new draw list with the last one, for <see cref="PictureChanged"/>.
+    /// The desktop host turns it on; without it every step counts as a change.
+    /// </summary>
+    public static bool TrackPictureChanges { get; set; }
+
     /// <summary>Whether the last step's draw list differs from the one before it (a host redraws only then).</summary>
     public static bool PictureChanged { get; private set; } = true;
 
@@ -115,7 +121,7 @@ public static class EngineLoop
         if (DrawEnabled)
         {
             DrawWalker.Build(DrawList);
-            PictureChanged = KeepPicture();
+            PictureChanged = !TrackPictureChanges || KeepPicture();
         }
         Compact();
     }
@@ -124,7 +130,7 @@ public static class EngineLoop
     private static bool KeepPicture()
     {
         var commands = DrawList.Span;
-        if (commands.SequenceEqual(_lastPicture.AsSpan(0, Math.Max(0, _lastPictureCount))) && _lastPictureCount == commands.Length)
+        if (commands.Length == _lastPictureCount && SamePicture(commands, _lastPicture.AsSpan(0, commands.Length)))
         {
             return false;
         }
@@ -138,6 +144,32 @@ public static class EngineLoop
         _lastPictureCount = commands.Length;
         return true;
     }
+
+    // Field by field, the ones that change most first; references by identity.
+    private static bool SamePicture(ReadOnlySpan<DrawCommand> now, ReadOnlySpan<DrawCommand> before)
+    {
+        for (var i = 0; i < now.Length; i++)
+        {
+            ref readonly var a = ref now[i];
+            ref readonly var b = ref before[i];
+            if (a.Kind != b.Kind || !SameRect(a.Rect, b.Rect) || !SameColor(a.Color, b.Color)
+                || !ReferenceEquals(a.Texture, b.Texture) || !ReferenceEquals(a.Font, b.Font) || a.GlyphId != b.GlyphId
+                || !SameRect(a.Uv, b.Uv) || a.Origin != b.Origin || a.Borders != b.Borders
+                || a.BorderScale != b.BorderScale || a.FontSize != b.FontSize || a.Amount != b.Amount
+                || a.Rotation != b.Rotation || a.RotationCenter != b.RotationCenter
+                || !string.Equals(a.Style, b.Style, StringComparison.Ordinal) || !ReferenceEquals(a.Source, b.Source))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool SameRect(in Rect a, in Rect b) =>
+        a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private static bool SameColor(in Color a, in Color b) =>
+        a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>Tells live components the app was paused or resumed.</summary>
     public static void NotifyPause(bool paused) =>
@@ -309,6 +341,7 @@ public static class EngineLoop
         _lastPicture = [];
         _lastPictureCount = -1;
         PictureChanged = true;
+        TrackPictureChanges = false;
         _frameRequested = false;
         InputBackend = null;
         Input.Input.Reset();

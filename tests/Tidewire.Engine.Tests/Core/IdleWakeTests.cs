@@ -38,6 +38,7 @@ public sealed class IdleWakeTests : IDisposable
         var box = new Node("Box", canvas) { SizeDelta = new Vector2(100, 100) };
         box.AddComponent<Image>();
         var owner = canvas.AddComponent<Owner>();
+        EngineLoop.TrackPictureChanges = true;
         EngineState.Step(3);
         return owner;
     }
