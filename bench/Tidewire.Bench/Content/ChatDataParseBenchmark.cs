@@ -6,12 +6,14 @@ namespace Tidewire.Bench.Content;
 
 /// <summary>
 /// Parse throughput of a 100,000-node ChatData file against reading its bytes
-/// alone; the ratio says how much the parse adds on top of the disk read.
+/// alone; the ratio says how much the parse adds on top of the disk read. Each
+/// round starts from a collected heap, so one round's garbage does not land on
+/// the next one's clock; GC pauses inside a parse count, as they do at start-up.
 /// </summary>
 public sealed class ChatDataParseBenchmark : IBenchmark
 {
     private const int Nodes = 100_000;
-    private const int Rounds = 7;
+    private const int Rounds = 9;
 
     public string Name => "content-chatdata";
 
@@ -24,15 +26,21 @@ public sealed class ChatDataParseBenchmark : IBenchmark
             var size = new FileInfo(path).Length;
             var read = new List<double>();
             var parse = new List<double>();
+            var pauses = new List<double>();
             for (var round = 0; round < Rounds; round++)
             {
                 Table.Clear();
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
                 var sw = Stopwatch.StartNew();
                 var bytes = File.ReadAllBytes(path);
                 read.Add(sw.Elapsed.TotalMilliseconds);
+                var paused = GC.GetTotalPauseDuration();
                 sw.Restart();
                 TableParser.Parse<ChatData>(bytes);
                 parse.Add(sw.Elapsed.TotalMilliseconds);
+                pauses.Add((GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
                 if (Table.ChatData.Count != Nodes)
                 {
                     throw new InvalidOperationException($"parsed {Table.ChatData.Count} nodes, expected {Nodes}");
@@ -40,9 +48,12 @@ public sealed class ChatDataParseBenchmark : IBenchmark
             }
             var r = Median(read);
             var p = Median(parse);
+            // The first round pays for the JIT; the range is of the others.
+            var warm = parse.Skip(1).ToList();
             Console.WriteLine($"file: {Nodes:N0} nodes, {size / 1048576.0:F1} MiB; median of {Rounds} rounds (first includes JIT)");
             Console.WriteLine($"read bytes only : {r,8:F2} ms  {size / 1048576.0 / (r / 1000):F0} MiB/s");
-            Console.WriteLine($"parse + register: {p,8:F2} ms  {size / 1048576.0 / (p / 1000):F0} MiB/s  {Nodes / (p / 1000) / 1e6:F2} M nodes/s");
+            Console.WriteLine($"parse + register: {p,8:F2} ms  {size / 1048576.0 / (p / 1000):F0} MiB/s  {Nodes / (p / 1000) / 1e6:F2} M nodes/s  (warm rounds {warm.Min():F1}-{warm.Max():F1} ms)");
+            Console.WriteLine($"GC pauses inside a parse: median {Median(pauses):F1} ms, {pauses.Skip(1).Min():F1}-{pauses.Skip(1).Max():F1} ms");
             Console.WriteLine($"parse / read    : {p / r:F1}x");
         }
         finally

@@ -19,6 +19,15 @@ public class BReader
 
     public virtual bool Regist() => true;
 
+    /// <summary>
+    /// Makes room in this record's table for every row a file of <paramref name="fileBytes"/>
+    /// can hold, before it is parsed, so a big table is not rehashed (and its arrays
+    /// reallocated on the large-object heap) as it grows. Small tables need not bother.
+    /// </summary>
+    public virtual void Reserve(long fileBytes)
+    {
+    }
+
     public virtual int NUM => 0;
 
     /// <summary>Writes the fields in the order <see cref="Read"/> reads them.</summary>
@@ -29,11 +38,11 @@ public class BReader
     protected T ReadEnum<T>(BinaryReader br, string field) where T : struct, Enum
     {
         var offset = br.BaseStream.Position;
-        if (TableCodec.TryReadEnum<T>(br, out var value, out var name))
+        if (TableCodec.TryReadEnumUtf8<T>(br, out var value, out var utf8))
         {
             return value;
         }
-        Fault ??= $"{field} \"{name}\" at byte offset {offset} is no member of {typeof(T).Name}";
+        Fault ??= $"{field} \"{System.Text.Encoding.UTF8.GetString(utf8)}\" at byte offset {offset} is no member of {typeof(T).Name}";
         return default;
     }
 }

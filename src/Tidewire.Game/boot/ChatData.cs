@@ -86,4 +86,10 @@ public class ChatData : BReader
     }
 
     public override bool Regist() => Table.ChatData.TryAdd(Num, this);
+
+    // The fewest bytes a node takes: 14 ints and the float, two one-letter enum names, five empty strings.
+    private const int SmallestRecordBytes = 15 * 4 + 2 * 2 + 5;
+
+    public override void Reserve(long fileBytes) =>
+        Table.ChatData.EnsureCapacity(Table.ChatData.Count + (int)Math.Min(1 << 24, fileBytes / SmallestRecordBytes));
 }

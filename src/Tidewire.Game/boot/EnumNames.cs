@@ -10,7 +10,26 @@ public static class EnumNames<T> where T : struct, Enum
     private static readonly Dictionary<string, T> ByName =
         Enum.GetValues<T>().ToDictionary(v => v.ToString(), v => v, StringComparer.Ordinal);
 
+    // The names as the tables store them, for matching without making a string.
+    private static readonly (byte[] Utf8, T Value)[] ByUtf8 =
+        ByName.Select(p => (System.Text.Encoding.UTF8.GetBytes(p.Key), p.Value)).ToArray();
+
     public static IReadOnlyCollection<string> Names => ByName.Keys;
+
+    /// <summary>Matches a name given as UTF-8 bytes, exactly as <see cref="TryParse(string, out T)"/> does.</summary>
+    public static bool TryParse(ReadOnlySpan<byte> utf8, out T value)
+    {
+        foreach (var (name, member) in ByUtf8)
+        {
+            if (utf8.SequenceEqual(name))
+            {
+                value = member;
+                return true;
+            }
+        }
+        value = default;
+        return false;
+    }
 
     public static bool TryParse(string name, out T value) => ByName.TryGetValue(name, out value);
 

@@ -11,12 +11,12 @@ namespace Tidewire.Game.boot;
 public static class TableCodec
 {
     private const int InternMaxBytes = 32;
-    private const int InternMaxEntries = 16384;
+    private const int InternSlots = 16384;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
 
     [ThreadStatic]
-    private static Dictionary<string, string>? t_intern;
+    private static (byte[] Utf8, string Text)[]? t_intern;
 
     public static int ReadInt(BinaryReader br) => br.ReadInt32();
 
@@ -25,37 +25,90 @@ public static class TableCodec
     /// <summary>Reads a length-prefixed UTF-8 string; a prefix past five bytes or past the end is a format fault.</summary>
     public static string ReadString(BinaryReader br)
     {
+        if (!TryTakeString(br, out var utf8))
+        {
+            utf8 = TakeStringSlowly(br);
+        }
+        return utf8.Length == 0 ? "" : utf8.Length <= InternMaxBytes ? Intern(utf8) : Utf8.GetString(utf8);
+    }
+
+    /// <summary>Reads a member name and matches it exactly (case-sensitive, no numbers, no combinations).</summary>
+    public static bool TryReadEnum<T>(BinaryReader br, out T value, out string name) where T : struct, Enum
+    {
+        if (TryReadEnumUtf8(br, out value, out var utf8))
+        {
+            name = EnumNames<T>.NameOf(value);
+            return true;
+        }
+        name = utf8.IsEmpty ? "" : Utf8.GetString(utf8);
+        return false;
+    }
+
+    /// <summary>
+    /// Reads a member name and matches its UTF-8 bytes as they lie in the file, so a
+    /// table of thousands of rows makes no string per enumeration field.
+    /// </summary>
+    internal static bool TryReadEnumUtf8<T>(BinaryReader br, out T value, out ReadOnlySpan<byte> utf8) where T : struct, Enum
+    {
+        if (!TryTakeString(br, out utf8))
+        {
+            utf8 = TakeStringSlowly(br);
+        }
+        return EnumNames<T>.TryParse(utf8, out value);
+    }
+
+    /// <summary>
+    /// The bytes of the next string, straight from the buffer of the memory stream the
+    /// loader reads from (no copy). False (and nothing read) for any other stream or a
+    /// prefix that runs past the end, which the careful path then reads and reports.
+    /// </summary>
+    private static bool TryTakeString(BinaryReader br, out ReadOnlySpan<byte> utf8)
+    {
+        utf8 = default;
+        if (br.BaseStream is not MemoryStream ms || !ms.TryGetBuffer(out var segment))
+        {
+            return false;
+        }
+        var bytes = segment.AsSpan();
+        var position = (int)ms.Position;
+        var length = 0;
+        var at = position;
+        for (var shift = 0; ; shift += 7)
+        {
+            if (shift >= 35 || at >= bytes.Length)
+            {
+                return false;
+            }
+            var b = bytes[at++];
+            length |= (b & 0x7F) << shift;
+            if ((b & 0x80) == 0)
+            {
+                break;
+            }
+        }
+        if (length < 0 || length > bytes.Length - at)
+        {
+            return false;
+        }
+        ms.Position = at + length;
+        utf8 = bytes.Slice(at, length);
+        return true;
+    }
+
+    private static ReadOnlySpan<byte> TakeStringSlowly(BinaryReader br)
+    {
         var start = br.BaseStream.Position;
         var length = ReadLengthPrefix(br, start);
         if (length == 0)
         {
-            return "";
+            return default;
         }
         var left = br.BaseStream.Length - br.BaseStream.Position;
         if (length > left)
         {
             throw new EndOfStreamException($"string of {length} bytes at offset {start} runs past the end ({left} bytes left)");
         }
-        // Decode in place when the file sits in an exposed memory buffer (the loader's case).
-        ReadOnlySpan<byte> utf8;
-        if (br.BaseStream is MemoryStream ms && ms.TryGetBuffer(out var buffer))
-        {
-            var position = (int)ms.Position;
-            ms.Position = position + length;
-            utf8 = buffer.AsSpan(position, length);
-        }
-        else
-        {
-            utf8 = br.ReadBytes(length);
-        }
-        return length <= InternMaxBytes ? Intern(utf8) : Utf8.GetString(utf8);
-    }
-
-    /// <summary>Reads a member name and matches it exactly (case-sensitive, no numbers, no combinations).</summary>
-    public static bool TryReadEnum<T>(BinaryReader br, out T value, out string name) where T : struct, Enum
-    {
-        name = ReadString(br);
-        return EnumNames<T>.TryParse(name, out value);
+        return br.ReadBytes(length);
     }
 
     public static List<int> ReadIntList(BinaryReader br)
@@ -107,24 +160,26 @@ public static class TableCodec
 
     /// <summary>
     /// Short strings repeat a lot (speaker pictures, member names, triple values);
-    /// sharing one instance per thread saves most of a big table's allocations.
+    /// sharing one instance saves most of a big table's allocations. The cache is
+    /// looked up by the UTF-8 bytes themselves, so a repeat costs a hash and a compare
+    /// and is never decoded; two strings that share a slot just take turns.
     /// </summary>
     private static string Intern(ReadOnlySpan<byte> utf8)
     {
-        // A UTF-8 byte never decodes to more than one UTF-16 char.
-        Span<char> chars = stackalloc char[InternMaxBytes];
-        var text = chars[..Utf8.GetChars(utf8, chars)];
-        t_intern ??= new Dictionary<string, string>(StringComparer.Ordinal);
-        var lookup = t_intern.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (lookup.TryGetValue(text, out var known))
+        var slots = t_intern ??= new (byte[] Utf8, string Text)[InternSlots];
+        // FNV-1a over at most 32 bytes.
+        var hash = 2166136261u;
+        foreach (var b in utf8)
         {
-            return known;
+            hash = (hash ^ b) * 16777619u;
         }
-        var created = new string(text);
-        if (t_intern.Count < InternMaxEntries)
+        ref var slot = ref slots[(int)(hash & (InternSlots - 1))];
+        if (slot.Utf8 is { } known && utf8.SequenceEqual(known))
         {
-            t_intern.Add(created, created);
+            return slot.Text;
         }
+        var created = Utf8.GetString(utf8);
+        slot = (utf8.ToArray(), created);
         return created;
     }
 

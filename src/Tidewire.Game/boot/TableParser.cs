@@ -21,6 +21,7 @@ public static class TableParser
         var reported = 0;
         try
         {
+            new T().Reserve(ms.Length - ms.Position);
             while (ms.Position < ms.Length)
             {
                 var start = ms.Position;

@@ -85,6 +85,61 @@ public class TableCodecTests
         Assert.Throws<InvalidDataException>(() =>
             TableCodec.ReadString(Reader([0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01])));
 
+    // The loader reads from a memory stream that exposes its buffer and decodes in place;
+    // any other stream takes the careful path. Both must read every file alike.
+    private static BinaryReader ExposedReader(byte[] bytes) =>
+        new(new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true));
+
+    public static TheoryData<byte[]> Encodings => new()
+    {
+        Write(bw => TableCodec.WriteString(bw, "")),
+        Write(bw => TableCodec.WriteString(bw, "kirell")),
+        Write(bw => TableCodec.WriteString(bw, "파도가 밀려와 등대를 덮었다, 아무도 모르게")),
+        Write(bw => TableCodec.WriteString(bw, new string('x', 300))),
+        Write(bw => TableCodec.WriteString(bw, "Right")),
+        Write(bw => TableCodec.WriteString(bw, "Rïght")),
+        new byte[] { 0x05, 0x61, 0x62 },
+        new byte[] { 0x80 },
+        new byte[] { 0xFF, 0xFF, 0xFF, 0xFF, 0xFF, 0x01 },
+        new byte[] { 0x02, 0xC3, 0x28 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Encodings))]
+    public void ExposedAndPlainStreamsReadAlike(byte[] bytes)
+    {
+        static string Outcome(Func<string> read, BinaryReader br)
+        {
+            try
+            {
+                return $"{read()} @{br.BaseStream.Position}";
+            }
+            catch (Exception e)
+            {
+                return e.GetType().Name;
+            }
+        }
+        var plain = Reader(bytes);
+        var exposed = ExposedReader(bytes);
+        Assert.Equal(Outcome(() => TableCodec.ReadString(plain), plain), Outcome(() => TableCodec.ReadString(exposed), exposed));
+        plain = Reader(bytes);
+        exposed = ExposedReader(bytes);
+        Assert.Equal(
+            Outcome(() => $"{TableCodec.TryReadEnum<Tags.NodePos>(plain, out var v, out var n)} {v} {n}", plain),
+            Outcome(() => $"{TableCodec.TryReadEnum<Tags.NodePos>(exposed, out var v, out var n)} {v} {n}", exposed));
+    }
+
+    [Fact]
+    public void RepeatedShortStringsShareOneInstance()
+    {
+        var br = ExposedReader(Write(bw =>
+        {
+            TableCodec.WriteString(bw, "balaam");
+            TableCodec.WriteString(bw, "balaam");
+        }));
+        Assert.Same(TableCodec.ReadString(br), TableCodec.ReadString(br));
+    }
+
     [Fact]
     public void WritingAValueOutsideTheEnumerationFails() =>
         Assert.Throws<ArgumentOutOfRangeException>(() =>
