@@ -1,5 +1,6 @@
 using Tidewire.Engine.Scenes;
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 using PR = TagManager.Table.PR;
@@ -62,5 +63,45 @@ public sealed class MenuScenarioTests
         run.EnterFromLobby();
         Assert.Equal(duringPrologue ? start : reached, GameData.m_Data_ID);
         Assert.Equal(duringPrologue, PrologueViewUIController.Instance is not null);
+    }
+
+    [Fact]
+    public void AfterPlayingAWhileQuittingAndComingBackShowsTheSameTranscriptAtTheSameNode()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        UserData.GameSpeed = 1f;
+        run.EnterGameScene(GameSceneRun.MidDayNode());
+        // Play on, cutting the waits short, answering the first answer.
+        for (var frame = 0; frame < 60 * 8; frame++)
+        {
+            var runner = ChatViewUIController.Instance!.Runner;
+            if (runner.WaitingForChoice)
+            {
+                runner.OnAdoptAction(1);
+            }
+            else
+            {
+                runner.Skip();
+            }
+            run.Game.Step();
+        }
+        run.Game.PressBack();
+        var node = GameData.m_Data_ID;
+        var transcript = ChatViewUIController.Instance!.GetChatData().Select(e => (e.ID, e.ISNAMENODE)).ToList();
+        Assert.True(transcript.Count > 4);
+
+        Assert.True(run.Game.Tap("quitButton"));
+        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && LobbySceneUIController.Instance is not null, 5f));
+        run.Game.RunFor(1.2f);
+        Assert.True(run.Game.Tap("Button_Start"));
+        Assert.True(run.Game.RunUntil(() => GameSceneUIController.Instance is not null, 5f));
+
+        // Quitting gives the chat its focus back, so the node after the one in front may have
+        // been reached and saved; everything the player had read is there, nothing is skipped.
+        var next = Table.ChatData[node];
+        Assert.Contains(GameData.m_Data_ID, new[] { node, next.Sel01_NextIndex_Suc, next.Sel01_NextIndex_Fail });
+        var back = ChatViewUIController.Instance!.chatData.Select(e => (e.ID, e.ISNAMENODE)).ToList();
+        Assert.Equal(transcript, back.Take(transcript.Count));
+        Assert.All(back.Skip(transcript.Count), e => Assert.Equal(node, e.ID));
     }
 }
