@@ -232,6 +232,7 @@ public sealed class DesktopHost : IDisposable
     {
         Application.SystemLanguage = SystemLocale.Normalize(_options.Language) ?? SystemLocale.Detect();
         DesktopDevice.Install(Application.PersistentDataPath);
+        Application.UrlOpener = BrowserOpener.Open;
         _splash = new SplashCard(() => Elapsed);
         SplashScreen.Backend = _splash;
         EngineLoop.InputBackend = new RaylibInput(point => _transform.Scale > 0 ? _transform.ToLogical(WindowToRender(point)) : point);
