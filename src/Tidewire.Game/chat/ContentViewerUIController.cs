@@ -184,6 +184,8 @@ public class ContentViewerUIController : UIController
             return false;
         }
         tweenSequence?.Kill(complete: true);
+        // Closing from now on, not only once the animation starts: a second close in the same frame is a no-op.
+        AnimateState = EAnimateState.AnimateOut;
         var sequence = Tween.Sequence().SetEase(Ease.OutExpo);
         tweenSequence = sequence;
         if (InGameScene && !ChatLogShowing)
