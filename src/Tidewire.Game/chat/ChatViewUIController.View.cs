@@ -111,8 +111,12 @@ public partial class ChatViewUIController : IListViewDataSource
 
     public int GetCellCount(ListView list) => chatData.Count + (_typingId != 0 && TypingCell is not null ? 1 : 0);
 
-    public float GetCellSize(ListView list, int dataIndex) =>
-        dataIndex < chatData.Count ? chatData[dataIndex].HEIGHT : TypingChatCellView.Height;
+    public float GetCellSize(ListView list, int dataIndex)
+    {
+        // Asked for every entry at every reload: straight to the list, no property chain.
+        var entries = Runner.chatData;
+        return (uint)dataIndex < (uint)entries.Count ? entries[dataIndex].HEIGHT : TypingChatCellView.Height;
+    }
 
     public ListCellView GetCellView(ListView list, int dataIndex, int cellIndex)
     {

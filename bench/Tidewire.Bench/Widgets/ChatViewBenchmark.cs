@@ -1,0 +1,139 @@
+using System.Diagnostics;
+using System.Numerics;
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Prefabs;
+using Tidewire.Game;
+using Tidewire.Game.boot;
+using Tidewire.Game.chat;
+using NodeType = TagManager.Table.Tag.NodeType;
+
+namespace Tidewire.Bench.Widgets;
+
+/// <summary>
+/// Frame cost of the chat tab (its real template, cells and list) with a transcript of 10 and of
+/// 5,000 entries drawn from the shipped story: while the reader scrolls, and while a message
+/// arrives every 10 frames (entries appended and the list reloaded, as the runner does).
+/// The two transcript sizes should cost the same per frame.
+/// </summary>
+public sealed class ChatViewBenchmark : IBenchmark
+{
+    private const int Warmup = 600;
+    private const int Measured = 3000;
+    private const int Rounds = 5;
+
+    public string Name => "chat-view";
+
+    private static string Last = "";
+
+    private static string UIText(int id) => LanguageManager.Instance?.GetContent(id) ?? "";
+
+    public void Run()
+    {
+        // One pass of every case first, so the JIT has settled before anything is measured.
+        foreach (var size in new[] { 10, 5000 })
+        {
+            Measure(size, scrolling: true);
+            Measure(size, scrolling: false);
+        }
+        foreach (var mode in new[] { "scrolling", "messages arriving" })
+        {
+            foreach (var size in new[] { 10, 5000 })
+            {
+                var medians = new List<double>();
+                var means = new List<double>();
+                for (var round = 0; round < Rounds; round++)
+                {
+                    var (median, mean) = Measure(size, mode == "scrolling");
+                    medians.Add(median);
+                    means.Add(mean);
+                }
+                medians.Sort();
+                means.Sort();
+                Console.WriteLine($"  ({Last})");
+                Console.WriteLine($"{mode}, {size} entries: median {medians[0]:0}–{medians[^1]:0} us per frame, mean {means[0]:0}–{means[^1]:0} us ({Rounds} runs of {Measured} frames)");
+            }
+        }
+        EngineLoop.Reset();
+        GameBoot.ResetStatics();
+    }
+
+    private static (double Median, double Mean) Measure(int entries, bool scrolling)
+    {
+        EngineLoop.Reset();
+        GameBoot.ResetStatics();
+        EngineLoop.DrawEnabled = true;
+        LoadTables();
+        LanguageManager.Select(1);
+        var speaking = Table.ChatData.Values
+            .Where(n => n.NodeType is NodeType.NormalDialogue or NodeType.SystemMessage)
+            // Longest first, so that even 10 entries overflow the view and scroll.
+            .OrderByDescending(n => UIText(n.Num).Length).ThenBy(n => n.Num).Select(n => n.Num).ToArray();
+
+        var canvas = new Node("Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
+        var chat = Prefab.Instantiate("Prefabs/UIViewController/UIView_Chat", canvas)!.GetComponent<ChatViewUIController>()!;
+        // The tab's place in the game scene: below the top panel, above the tab bar.
+        chat.Node.AnchorMin = Vector2.Zero;
+        chat.Node.AnchorMax = Vector2.One;
+        chat.Node.SizeDelta = new Vector2(0, -360);
+        chat.Setup();
+        chat.chatData = [.. Enumerable.Range(0, entries).Select(i => new GameChatData.Data(speaking[i % speaking.Length], false))];
+        chat.ResizeScroller();
+        EngineLoop.Step(1f / 60f);
+        var list = chat.Scroller!;
+        var next = entries;
+        var direction = -1f;
+
+        void Frame(int i)
+        {
+            if (scrolling)
+            {
+                // A steady drag of 900 units a second, turning at either end of the chat.
+                var position = list.ScrollPosition + direction * 15f;
+                if (position <= 0f || position >= list.ScrollSize)
+                {
+                    direction = -direction;
+                }
+                list.ScrollPosition = Math.Clamp(position, 0f, list.ScrollSize);
+            }
+            else if (i % 10 == 0)
+            {
+                chat.chatData.Add(new GameChatData.Data(speaking[next++ % speaking.Length], false));
+                chat.ResizeScroller();
+            }
+            EngineLoop.Step(1f / 60f);
+        }
+
+        for (var i = 0; i < Warmup; i++)
+        {
+            Frame(i);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var samples = new double[Measured];
+        var watch = new Stopwatch();
+        for (var i = 0; i < Measured; i++)
+        {
+            watch.Restart();
+            Frame(i);
+            samples[i] = watch.Elapsed.TotalMicroseconds;
+        }
+        var mean = samples.Average();
+        Array.Sort(samples);
+        var reload = Stopwatch.StartNew();
+        for (var i = 0; i < 200; i++)
+        {
+            chat.ResizeScroller();
+        }
+        Last = $"cells made {list.CreatedCellCount}, scroll size {list.ScrollSize:0}; one reload {reload.Elapsed.TotalMicroseconds / 200:0} us; content {list.ContentHeight:0} units, {list.ActiveCells.Count} cells in view, {EngineLoop.DrawList.Count} draw commands";
+        return (samples[samples.Length / 2], mean);
+    }
+
+    private static void LoadTables()
+    {
+        var folder = Application.StreamingAssetsPath;
+        TableParser.Parse<ChatData>(File.ReadAllBytes(Path.Combine(folder, "ChatData.bytes")));
+        TableParser.Parse<Multilingual_Eng>(File.ReadAllBytes(Path.Combine(folder, "Multilingual_Eng.bytes")));
+    }
+}
