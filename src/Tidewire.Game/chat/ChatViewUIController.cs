@@ -96,6 +96,9 @@ public partial class ChatViewUIController : UITabViewUIController, IPointerClick
         Runner.OnFocusLost();
     }
 
+    /// <summary>A wait in progress is timed frame by frame, so an idle window must keep stepping.</summary>
+    protected override bool WantsNextFrame => _runner?.IsStepRunning ?? false;
+
     protected override void Update()
     {
         Runner.Tick();

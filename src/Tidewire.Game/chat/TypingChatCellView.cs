@@ -22,6 +22,9 @@ public class TypingChatCellView : ChatCellView
         height = Height;
     }
 
+    /// <summary>The dots move while the bubble shows.</summary>
+    protected override bool WantsNextFrame => true;
+
     protected override void Update()
     {
         _clock += Time.deltaTime;
