@@ -10,8 +10,10 @@ public partial class GameSceneUIController
     /// <summary>The running tab-switch slide.</summary>
     public Sequence? TweenSequence_OnSwitchUIController;
 
-    /// <summary>The tabs by their number (index 0 is none).</summary>
-    private UITabViewUIController?[] Tabs => [null, ChatView, TimelineView, FollowerView, SettingView];
+    private UITabViewUIController?[]? _tabs;
+
+    /// <summary>The tabs by their number (index 0 is none); built once, since the hidden tabs are kept aside every frame.</summary>
+    private UITabViewUIController?[] Tabs => _tabs ??= [null, ChatView, TimelineView, FollowerView, SettingView];
 
     private UITabViewUIController? TabOf(eSelectedViewportType viewport) =>
         viewport is >= eSelectedViewportType.CHATVIEW and <= eSelectedViewportType.SETTINTGVIEW ? Tabs[(int)viewport] : null;
