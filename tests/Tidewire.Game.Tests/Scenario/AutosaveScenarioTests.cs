@@ -61,4 +61,35 @@ public sealed class AutosaveScenarioTests
         run.Game.Step(2);
         Assert.Equal(saves, run.SaveLines());
     }
+
+    [Fact]
+    public void WhilePlayingTheSavedNodeIsNeverBehindTheChatAtTheEndOfAFrame()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        UserData.GameSpeed = 1f;
+        run.EnterGameScene(GameSceneRun.MidDayNode());
+        var behind = new List<(int Shown, int Saved)>();
+        var nodes = new HashSet<int>();
+        for (var frame = 0; frame < 60 * 20; frame++)
+        {
+            var runner = ChatViewUIController.Instance!.Runner;
+            if (runner.WaitingForChoice)
+            {
+                runner.OnAdoptAction(2);
+            }
+            else
+            {
+                runner.Skip();
+            }
+            run.Game.Step();
+            nodes.Add(GameData.m_Data_ID);
+            // What a kill right now would resume at.
+            if (GameData.LoadData_ID() != GameData.m_Data_ID)
+            {
+                behind.Add((GameData.m_Data_ID, GameData.LoadData_ID()));
+            }
+        }
+        Assert.True(nodes.Count > 10);
+        Assert.Empty(behind);
+    }
 }
