@@ -19,12 +19,15 @@ public sealed class BannerAdAdapter : IAdPlugin
     private readonly IBannerAdService service;
     private readonly Func<OfflineBannerView?> offlineBanner;
     private readonly Action<Action> enqueue;
+    private readonly Func<bool> online;
     private bool isBannerShowing;
 
     /// <param name="enqueue">Puts work on the main-thread action queue, one action per frame.</param>
-    public BannerAdAdapter(IBannerAdService service, string bannerAdUnitId, Func<OfflineBannerView?> offlineBanner, Action<Action> enqueue)
+    /// <param name="online">Whether the device has a connection; the device's own answer unless given.</param>
+    public BannerAdAdapter(IBannerAdService service, string bannerAdUnitId, Func<OfflineBannerView?> offlineBanner, Action<Action> enqueue, Func<bool>? online = null)
     {
         this.service = service;
+        this.online = online ?? (() => SystemInfo.IsInternetReachable);
         BannerAdUnitId = bannerAdUnitId;
         this.offlineBanner = offlineBanner;
         this.enqueue = enqueue;
@@ -54,7 +57,7 @@ public sealed class BannerAdAdapter : IAdPlugin
             return;
         }
         var house = offlineBanner();
-        if (SystemInfo.IsInternetReachable)
+        if (online())
         {
             if (house is { isShowing: true })
             {

@@ -12,7 +12,7 @@ public class PluginController : Component
 {
     public const string BannerTemplate = "Prefabs/UIViewController/UICanvas_Banner";
 
-    /// <summary>Set to "stand-in" to show the stand-in banner service's bar and the house banners.</summary>
+    /// <summary>"stand-in" shows the stand-in banner service's bar (the house banner while offline); "stand-in-offline" always the house banner.</summary>
     public const string BannerVariable = "TIDEWIRE_BANNER";
 
     public const string StandInAdUnitId = "0000000000000000";
@@ -51,7 +51,8 @@ public class PluginController : Component
 
     private IAdPlugin CreateAdapter()
     {
-        var standIn = UseStandInBanner ?? Environment.GetEnvironmentVariable(BannerVariable) == "stand-in";
+        var mode = Environment.GetEnvironmentVariable(BannerVariable);
+        var standIn = UseStandInBanner ?? mode is "stand-in" or "stand-in-offline";
         if (!standIn)
         {
             return new NoBannerAdapter();
@@ -64,7 +65,8 @@ public class PluginController : Component
         }
         offlineBannerView ??= canvas.GetComponent<OfflineBannerView>();
         StandInService = new StandInBannerService(canvas.FindDescendant("StandInBanner"));
-        return new BannerAdAdapter(StandInService, StandInAdUnitId, () => offlineBannerView is { IsDestroyed: false } view ? view : null, Enqueue);
+        return new BannerAdAdapter(StandInService, StandInAdUnitId, () => offlineBannerView is { IsDestroyed: false } view ? view : null, Enqueue,
+            mode == "stand-in-offline" ? static () => false : null);
     }
 
     /// <summary>Actions waiting for their frame.</summary>

@@ -1,0 +1,62 @@
+using Tidewire.Engine.Scenes;
+using Tidewire.Game.boot;
+using Tidewire.Game.services;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+using PR = TagManager.Table.PR;
+
+namespace Tidewire.Game.Tests.Scenario;
+
+[Collection("GameState")]
+public sealed class CloudSaveScenarioTests
+{
+    [Fact]
+    public void ADownloadInTheLobbyWritesAtOnceAndItsMessageLeadsBackToTheLoadingScreen()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        // The cloud holds a story saved mid-day; the device itself is at the start of day 1 (the lobby).
+        var midDay = GameSceneRun.MidDayNode();
+        GameData.Data_ID_Save = midDay;
+        var cloudText = CloudSaveController.BuildSaveData();
+        GameData.Data_ID_Save = PR.Day1;
+        Assert.Equal(1, run.TouchAndLoad());
+
+        var controller = new CloudSaveController();
+        controller.OnLoad(new ResponseData { ResultCode = 0, GameData = cloudText });
+
+        Assert.Equal(midDay, GameData.LoadData_ID());
+        var popup = SceneManager.FindObjectOfType<UISingleButtonMessage>();
+        Assert.NotNull(popup);
+        Assert.Equal(LanguageManager.Instance!.GetContent(CloudSaveController.Text_DownloadDone), popup.Text_Main.text);
+        Assert.Equal(LanguageManager.Instance.GetContent(CloudSaveController.Text_Confirm), popup.Text_01.text);
+
+        // Only the button closes it.
+        run.Game.PressBack();
+        run.Game.Step();
+        Assert.False(popup.IsDestroyed);
+
+        popup.Button_01.Press();
+        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 0 && run.PromptShown, 10f), string.Join("\n", run.Lines.TakeLast(20)));
+        Assert.Equal(2, run.TouchAndLoad());
+        Assert.Equal(midDay, GameData.m_Data_ID);
+    }
+
+    [Fact]
+    public void AFailedUploadInTheGameSceneShowsTheCodeAndGivesTheFocusBack()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var scene = run.EnterGameScene(GameSceneRun.MidDayNode());
+        var controller = new CloudSaveController();
+        scene.OnComponentFocus(false);
+
+        controller.OnSave(ResponseData.CreateErrorData(ResultCode.NETWORK_ERROR, "Connection refused", null));
+
+        var popup = SceneManager.FindObjectOfType<UISingleButtonMessage>()!;
+        Assert.Equal(CloudSaveController.FailureText(CloudSaveController.Text_UploadFailed, (int)ResultCode.NETWORK_ERROR), popup.Text_Main.text);
+        Assert.EndsWith("NETWORK_ERROR", popup.Text_Main.text);
+        popup.Button_01.Press();
+        run.Game.Step();
+        Assert.True(popup.IsDestroyed);
+        Assert.True(scene.bIsFocusedOn);
+    }
+}
