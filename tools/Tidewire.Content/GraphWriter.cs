@@ -85,14 +85,32 @@ public static class GraphWriter
         return sb.ToString();
     }
 
-    /// <summary>Writes story.dot, and story.svg when Graphviz's dot is on the PATH. Returns the files written.</summary>
-    public static List<string> Write(ContentSet set, string outputDir)
+    /// <summary>
+    /// Writes story.dot (every node) and story-map.dot (one box per scene, coloured by
+    /// <paramref name="coverage"/> when given), each with an SVG beside it when Graphviz's
+    /// dot is on the PATH. Returns the files written.
+    /// </summary>
+    public static List<string> Write(ContentSet set, string outputDir, Map.StoryCoverage? coverage = null)
     {
         Directory.CreateDirectory(outputDir);
-        var dotFile = Path.Combine(outputDir, "story.dot");
-        File.WriteAllText(dotFile, ToDot(set));
-        var written = new List<string> { dotFile };
-        var svg = Path.Combine(outputDir, "story.svg");
+        var written = new List<string>();
+        var dotMissing = false;
+        foreach (var (name, dot) in new[] { ("story", ToDot(set)), ("story-map", Map.SceneMapWriter.ToDot(set, coverage)) })
+        {
+            var dotFile = Path.Combine(outputDir, name + ".dot");
+            File.WriteAllText(dotFile, dot);
+            written.Add(dotFile);
+            if (!dotMissing && RenderSvg(dotFile, Path.ChangeExtension(dotFile, ".svg"), out dotMissing))
+            {
+                written.Add(Path.ChangeExtension(dotFile, ".svg"));
+            }
+        }
+        return written;
+    }
+
+    private static bool RenderSvg(string dotFile, string svg, out bool dotMissing)
+    {
+        dotMissing = false;
         try
         {
             var start = new ProcessStartInfo("dot") { RedirectStandardError = true, UseShellExecute = false };
@@ -105,18 +123,16 @@ public static class GraphWriter
             process.WaitForExit();
             if (process.ExitCode == 0)
             {
-                written.Add(svg);
+                return true;
             }
-            else
-            {
-                Console.Error.WriteLine("graph: dot failed: " + errors.Trim());
-            }
+            Console.Error.WriteLine($"graph: dot failed on {Path.GetFileName(dotFile)}: " + errors.Trim());
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            Console.Error.WriteLine("graph: Graphviz (dot) is not installed; open story.dot in a DOT viewer or install graphviz for story.svg");
+            Console.Error.WriteLine("graph: Graphviz (dot) is not installed; open the .dot files in a DOT viewer or install graphviz for SVGs");
+            dotMissing = true;
         }
-        return written;
+        return false;
     }
 
     private static void Edge(StringBuilder sb, int from, int to, string label, string style)
