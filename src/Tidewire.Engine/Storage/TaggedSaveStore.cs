@@ -156,12 +156,14 @@ public sealed class TaggedSaveStore
     /// <summary>
     /// Until the returned handle is disposed, saves only change memory, and each changed file is then
     /// written once. A save of several entries of one file costs one disk write instead of several.
+    /// A batch begun inside an open one joins it: only the outermost handle writes, so a tool that
+    /// plays the story in memory can hold one batch around the game's own batched saves.
     /// </summary>
     public IDisposable BeginBatch()
     {
         if (batchDirty is not null)
         {
-            throw new InvalidOperationException("a batch is already open");
+            return JoinedBatch.Instance;
         }
         batchDirty = new Dictionary<string, Dictionary<string, StoredEntry>?>(StringComparer.Ordinal);
         return new BatchHandle(this);
@@ -286,6 +288,15 @@ public sealed class TaggedSaveStore
     {
         var parsed = StoreAddress.Parse(address);
         return parsed.HasTag ? parsed : throw new ArgumentException($"'{address}' names a file, not an entry", nameof(address));
+    }
+
+    private sealed class JoinedBatch : IDisposable
+    {
+        public static readonly JoinedBatch Instance = new();
+
+        public void Dispose()
+        {
+        }
     }
 
     private sealed class BatchHandle(TaggedSaveStore store) : IDisposable

@@ -281,6 +281,26 @@ public sealed class TaggedSaveStoreTests : IDisposable
         Assert.Equal(2, new TaggedSaveStore(dir.Path).LoadInt("A.txt?tag=2"));
     }
 
+    [Fact]
+    public void ABatchInsideABatchJoinsItAndOnlyTheOuterOneWrites()
+    {
+        using var dir = new TestFolder();
+        var store = new TaggedSaveStore(dir.Path);
+        var writes = new List<string>();
+        store.BeforeReplace = temp => writes.Add(Path.GetFileName(temp));
+        using (store.BeginBatch())
+        {
+            using (store.BeginBatch())
+            {
+                store.Save("A.txt?tag=1", 1);
+            }
+            Assert.Empty(writes);
+            store.Save("A.txt?tag=2", 2);
+        }
+        Assert.Equal(["A.txt" + AtomicFile.TempSuffix], writes);
+        Assert.Equal(1, new TaggedSaveStore(dir.Path).LoadInt("A.txt?tag=1"));
+    }
+
     private static byte[] Flip(byte[] bytes, int at)
     {
         var copy = (byte[])bytes.Clone();
