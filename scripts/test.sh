@@ -21,6 +21,17 @@ failed=$(grep -Eo 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 skipped=$(grep -Eo 'Skipped: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 rm -f "$log"
 
+# Every ending, death and dream must stay reachable: the verifier plays every branch of the
+# shipped story through the game's chat runner and fails on an outcome no play reaches.
+if [ "$status" -eq 0 ]; then
+  if dotnet run -c Release --no-build --project tools/Tidewire.Content -- verify; then
+    passed=$((passed + 1))
+  else
+    failed=$((failed + 1))
+    status=1
+  fi
+fi
+
 if [ "$status" -eq 0 ] && [ -x scripts/window-smoke.sh ]; then
   if bash scripts/window-smoke.sh; then
     passed=$((passed + 1))

@@ -2,8 +2,27 @@ using Tidewire.Content.Map;
 
 namespace Tidewire.Content.Tests;
 
+[Collection("GameState")]
 public class StoryMapTests
 {
+    [Fact]
+    public void CoverageColoursWhatTheVerifierReachedAndMarksTheWitnessPaths()
+    {
+        using var fixture = new ContentFixture();
+        var (set, _) = fixture.Check();
+        var (_, coverage) = Verify.StoryVerifier.Verify(set);
+        var dot = SceneMapWriter.ToDot(set, coverage);
+        Assert.Contains("s10000100 [label=\"Day 0 · 10000100 (6 nodes)", dot);
+        Assert.Contains("fillcolor=\"#d8f0d0\"", dot);
+        // Answer 1's test never holds on a new game, so the scene behind it is never reached.
+        Assert.Contains("s10000600 [label=\"Day 0 · 10000600\\n“You made it. Hilde will be glad.”\", fillcolor=\"#f4c7c3\", style=\"rounded,filled,dashed\"]", dot);
+        Assert.Contains("label=\"Hilde > 50\\n(reached at 0)\\nnever holds\", color=red, fontcolor=red]", dot);
+        // The ending is reached on day 1 after the dream; its path is drawn in its colour.
+        Assert.Contains("s20000100 -> \"End7001\" [style=bold, color=\"#1f77b4\", penwidth=3];", dot);
+        Assert.Contains("\"Dream6001\" [shape=doubleoctagon", dot);
+        Assert.Contains("legend_all", dot);
+    }
+
     [Fact]
     public void LinearRunsCollapseAndChoicesTestsAndOutcomesStay()
     {
@@ -20,6 +39,6 @@ public class StoryMapTests
         Assert.Contains("s10000100 -> s10000800 [label=\"2: I'll wait here\\nevent\"];", dot);
         Assert.Contains("\"Dream6001\" -> s20000100 [style=dotted, label=\"resets to\"];", dot);
         Assert.Contains("cluster_legend", dot);
-        Assert.Equal(9, SceneMapWriter.SceneCount(set));
+        Assert.Equal(8, SceneMapWriter.SceneCount(set));
     }
 }

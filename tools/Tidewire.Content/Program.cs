@@ -3,16 +3,19 @@ namespace Tidewire.Content;
 /// <summary>
 /// The content compiler: readable sources under content/ in, binary tables out.
 /// build: lint, then write the 31 tables (fails on a lint error);
-/// lint: only check; graph: write the story graph.
+/// lint: only check; graph: write the story graph and the story map (--coverage: coloured by a
+/// verifier run); verify: play every branch of the story through the game's chat runner.
 /// </summary>
 public static class Program
 {
     private const string Usage =
-        "usage: Tidewire.Content build|lint|graph [--root DIR] [--content DIR] [--out DIR] [--resources DIR] [--quiet] [--msbuild]";
+        "usage: Tidewire.Content build|lint|graph|verify [--root DIR] [--content DIR] [--out DIR] [--resources DIR] [--quiet] [--msbuild]\n"
+        + "       graph [--coverage]   colour the story map by what the verifier reaches\n"
+        + "       verify [--json] [--max-states N]";
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("build" or "lint" or "graph"))
+        if (args.Length == 0 || args[0] is not ("build" or "lint" or "graph" or "verify"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -20,6 +23,7 @@ public static class Program
         string? root = null, content = null, output = null, resources = null;
         var quiet = false;
         var msbuild = false;
+        var verify = new VerifyOptions();
         for (var i = 1; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -33,6 +37,15 @@ public static class Program
                     case "--resources": resources = Next(); break;
                     case "--quiet": quiet = true; break;
                     case "--msbuild": msbuild = true; break;
+                    case "--json" when args[0] == "verify": verify = verify with { Json = true }; break;
+                    case "--coverage" when args[0] == "graph": verify = verify with { Coverage = true }; break;
+                    case "--max-states" when args[0] == "verify":
+                        var limit = Next();
+                        verify = verify with
+                        {
+                            MaxStates = int.TryParse(limit, out var n) && n > 0 ? n : throw new ArgumentException($"--max-states wants a positive whole number, not '{limit}'"),
+                        };
+                        break;
                     default: throw new ArgumentException($"unknown option {args[i]}");
                 }
             }
@@ -51,7 +64,7 @@ public static class Program
             content ?? defaults.Content,
             output ?? (verb == "graph" ? Path.Combine(root, "out", "story-graph") : defaults.Output),
             resources ?? defaults.Resources);
-        return Run(verb, paths, quiet, Console.Out, Console.Error, msbuild);
+        return Run(verb, paths, quiet, Console.Out, Console.Error, msbuild, verify);
     }
 
     /// <summary>Reads and lints the sources.</summary>
@@ -68,8 +81,9 @@ public static class Program
     /// canonical "file(line): error" shape so the build and IDEs point at them,
     /// and warnings are only counted, to keep every build quiet.
     /// </summary>
-    public static int Run(string verb, ContentPaths paths, bool quiet, TextWriter stdout, TextWriter stderr, bool msbuild = false)
+    public static int Run(string verb, ContentPaths paths, bool quiet, TextWriter stdout, TextWriter stderr, bool msbuild = false, VerifyOptions? verify = null)
     {
+        verify ??= new VerifyOptions();
         var (set, diags) = Check(paths);
         foreach (var d in diags.Items)
         {
@@ -102,11 +116,29 @@ public static class Program
                 }
                 break;
             case "graph":
-                foreach (var file in GraphWriter.Write(set, paths.Output))
+                Map.StoryCoverage? coverage = null;
+                if (verify.Coverage && !diags.HasErrors)
+                {
+                    var (report, seen) = Verify.StoryVerifier.Verify(set, verify.MaxStates);
+                    stdout.WriteLine($"content: the verifier reached {seen.ReachedNodes.Count} of {set.Nodes.Count} nodes and {report.Outcomes.Count(o => o.Witness is not null)} of {report.Outcomes.Count} outcomes");
+                    coverage = seen;
+                }
+                foreach (var file in GraphWriter.Write(set, paths.Output, coverage))
                 {
                     stdout.WriteLine("content: wrote " + paths.Display(file));
                 }
                 break;
+            case "verify":
+                var (result, _) = Verify.StoryVerifier.Verify(set, verify.MaxStates);
+                if (verify.Json)
+                {
+                    stdout.WriteLine(Verify.VerifyReportWriter.ToJson(result));
+                }
+                else
+                {
+                    Verify.VerifyReportWriter.WriteText(result, stdout);
+                }
+                return result.Passed ? 0 : 1;
             default:
                 if (!quiet)
                 {

@@ -1,5 +1,6 @@
 using System.Text;
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 using Tags = TagManager.Table.Tag;
 
 namespace Tidewire.Content.Map;

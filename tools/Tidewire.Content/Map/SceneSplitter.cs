@@ -1,4 +1,5 @@
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 using Tags = TagManager.Table.Tag;
 
 namespace Tidewire.Content.Map;

@@ -1,0 +1,136 @@
+using Tidewire.Content.Map;
+using Tidewire.Content.Verify;
+
+namespace Tidewire.Content.Tests;
+
+/// <summary>The verifier plays fixture stories through the game's runner and reports what can and cannot be reached.</summary>
+[Collection("GameState")]
+public class StoryVerifierTests
+{
+    /// <summary>
+    /// Day 1 of the placeholder story replaced: two choices add Balaam's trust (at most 25), then
+    /// a test sends the player to the ending or to a death that rewinds to the day's start.
+    /// </summary>
+    private static void WriteThresholdDay(ContentFixture fixture, int threshold)
+    {
+        fixture.Edit("tables/Death.tsv", "5001\t5002\t10000100", "5001\t5002\t10000100\n5003\t5004\t20000100");
+        fixture.Edit("text/Eng.txt", "5002    The tide does not wait.", "5002    The tide does not wait.\n5003    Swept off the pier\n5004    The nets were too heavy.");
+        fixture.Write("script/day1.chat", ThresholdDay(threshold));
+    }
+
+    private static string ThresholdDay(int threshold) => $"""
+        @20000100 Right Selection delay=1 next=20000200 next2=20000200
+        > Help Balaam/Ignore him
+        Balaam Add 10
+        3: Balaam Add 5
+
+        @20000200 Right Selection delay=1 next=20000300 next2=20000300
+        > Carry the nets/Walk away
+        Balaam Add 15
+        3: Balaam Substract 5
+
+        @20000300 Left Blank next=20000400 fail=20000500
+        Balaam BiggerOrEqual {threshold}
+
+        @20000400 Left SystemMessage delay=1 next=0
+        > The boat is here.
+        End Show 7001
+
+        @20000500 Left SystemMessage delay=1 next=0
+        > The sea took you.
+        Death Show 5003
+        """;
+
+    private static (VerifyReport Report, StoryCoverage Coverage, string Text) Verify(ContentFixture fixture)
+    {
+        var (set, diags) = fixture.Check();
+        Assert.False(diags.HasErrors, string.Join("\n", diags.Items));
+        var (report, coverage) = StoryVerifier.Verify(set);
+        var text = new StringWriter();
+        VerifyReportWriter.WriteText(report, text);
+        return (report, coverage, text.ToString());
+    }
+
+    [Fact]
+    public void AnEndingBehindAThresholdTheChoicesCannotAddUpToFails()
+    {
+        using var fixture = new ContentFixture();
+        WriteThresholdDay(fixture, 30);
+        var (report, _, text) = Verify(fixture);
+        Assert.False(report.Passed, text);
+        Assert.True(report.Complete);
+        Assert.Contains("  error: End 7001 \"Low Water\" is never reached (shown by node 10001100 (content/script/day0.chat:57), node 20000400 (content/script/day1.chat:16))", text);
+        // Day 0's second answer gave Balaam 3; day 1 adds at most 25.
+        Assert.Contains("content/script/day1.chat:12: node 20000300 slot 1 \"Balaam ≥ 30\"; trust found there: 3–28", text);
+        Assert.EndsWith("verify: FAILED: 1 outcome never reached\n", text.ReplaceLineEndings("\n"));
+        Assert.Equal(1, Program.Run("verify", fixture.Paths, quiet: true, TextWriter.Null, TextWriter.Null));
+    }
+
+    [Fact]
+    public void AReachableEndingPassesWithAWitnessATesterCanFollow()
+    {
+        using var fixture = new ContentFixture();
+        WriteThresholdDay(fixture, 25);
+        var (report, coverage, text) = Verify(fixture);
+        Assert.True(report.Passed, text);
+        // Day 0: answer 2 logs event 7 and ends in the dream; day 1 needs both first answers.
+        Assert.Equal(["day 0: 2", "Dream 6001", "day 1: 1", "day 1: 1"], report.Outcomes.Single(o => o.Kind == "End").Witness);
+        Assert.Equal(["day 0: 1"], report.Outcomes.Single(o => o.Id == 5001).Witness);
+        Assert.Equal(["day 0: 2", "Dream 6001", "day 1: 1", "day 1: 2"], report.Outcomes.Single(o => o.Id == 5003).Witness);
+        Assert.Equal([10000100, 10000200, 10000300, 10000400, 10000450, 10000500, 10000800, 10000900, 10001000, 20000100, 20000200, 20000300, 20000400],
+            coverage.Witnesses["End 7001"]);
+        Assert.Equal(0, Program.Run("verify", fixture.Paths, quiet: true, TextWriter.Null, TextWriter.Null));
+    }
+
+    [Fact]
+    public void TheReportNamesUnseenNodesOneSidedTestsAndStrandedPlayers()
+    {
+        using var fixture = new ContentFixture();
+        // The placeholder's first answer needs Hilde above 50, which a new game never has.
+        fixture.Edit("script/day1.chat", "next=0\n> The boat is here.", "next=0\n> The boat is here.\nBalaam Add 1");
+        fixture.Edit("script/day1.chat", "End Show 7001", "");
+        var (report, _, text) = Verify(fixture);
+        Assert.Contains(report.NodesNeverShown, n => n.Node == 10000600);
+        Assert.Contains(report.NeverHold, c => c is { Node: 10000500, Slot: 1, Test: "Hilde > 50", Min: 0, Max: 0 });
+        Assert.Contains(report.NeverFail, c => c is { Node: 10000900, Test: "event 7 happened" });
+        var stranded = Assert.Single(report.Runtime);
+        Assert.True(stranded.IsError);
+        Assert.Equal("the chat stops at node 20000200 with no choice and no outcome: the player is stranded", stranded.Message);
+        Assert.Equal(["day 0: 2", "Dream 6001"], stranded.Witness);
+        Assert.Contains("End 7001 \"Low Water\" is never reached", text);
+    }
+
+    [Fact]
+    public void JsonReportCarriesTheSameFindings()
+    {
+        using var fixture = new ContentFixture();
+        WriteThresholdDay(fixture, 30);
+        var (set, _) = fixture.Check();
+        var json = System.Text.Json.JsonDocument.Parse(VerifyReportWriter.ToJson(StoryVerifier.Verify(set).Report)).RootElement;
+        Assert.False(json.GetProperty("passed").GetBoolean());
+        var end = json.GetProperty("outcomes").EnumerateArray().Single(o => o.GetProperty("kind").GetString() == "End");
+        Assert.False(end.GetProperty("reached").GetBoolean());
+        Assert.Contains(json.GetProperty("neverHold").EnumerateArray(), c => c.GetProperty("test").GetString() == "Balaam ≥ 30");
+    }
+
+    [Fact]
+    public void TrustClassesReachWhatValueByValueReaches()
+    {
+        using var fixture = new ContentFixture();
+        WriteThresholdDay(fixture, 25);
+        var (set, _) = fixture.Check();
+        VerifyReport exact, byClass;
+        using (var verifier = new StoryVerifier(set, exactTrust: true))
+        {
+            exact = verifier.Run();
+        }
+        using (var verifier = new StoryVerifier(set))
+        {
+            byClass = verifier.Run();
+        }
+        Assert.Equal(exact.Outcomes.Select(o => o.Witness?.Count), byClass.Outcomes.Select(o => o.Witness?.Count));
+        Assert.Equal(exact.NodesNeverShown, byClass.NodesNeverShown);
+        Assert.Equal(exact.NeverHold, byClass.NeverHold);
+        Assert.True(byClass.DistinctStates <= exact.DistinctStates, $"{byClass.DistinctStates} by class, {exact.DistinctStates} by value");
+    }
+}

@@ -1,0 +1,51 @@
+namespace Tidewire.Content.Verify;
+
+/// <summary>What one verifier run found; written as text or JSON by <see cref="VerifyReportWriter"/>.</summary>
+public sealed class VerifyReport
+{
+    public List<OutcomeResult> Outcomes { get; } = [];
+
+    public List<NodeFinding> NodesNeverShown { get; } = [];
+
+    public List<ConditionFinding> NeverHold { get; } = [];
+
+    public List<ConditionFinding> NeverFail { get; } = [];
+
+    public List<RuntimeFinding> Runtime { get; } = [];
+
+    public int Nodes { get; set; }
+
+    public int Choices { get; set; }
+
+    /// <summary>Distinct states explored: a choice waiting for its answer or a chapter start, with the story state that can still change where the story goes.</summary>
+    public int DistinctStates { get; set; }
+
+    /// <summary>Trust classes over all nodes (0 when trust was explored value by value).</summary>
+    public int TrustClasses { get; set; }
+
+    public long NodeVisits { get; set; }
+
+    public double Seconds { get; set; }
+
+    /// <summary>False when the search stopped at its state limit before it had seen everything: then the lists of what it did not see are not proof.</summary>
+    public bool Complete { get; set; } = true;
+
+    public int StateLimit { get; set; }
+
+    public IEnumerable<OutcomeResult> Unreached => Outcomes.Where(o => o.Witness is null);
+
+    public int RuntimeErrors => Runtime.Count(r => r.IsError);
+
+    /// <summary>Every outcome was reached and nothing went wrong. A search cut at its limit can still pass: what it reached, it reached.</summary>
+    public bool Passed => !Unreached.Any() && RuntimeErrors == 0;
+}
+
+/// <summary>One death, dream or ending row, and the shortest play that reaches it (null when none does).</summary>
+public sealed record OutcomeResult(string Kind, int Id, string Title, List<string>? Witness, List<string> ShownBy);
+
+public sealed record NodeFinding(int Node, string At);
+
+public sealed record ConditionFinding(int Node, int Slot, string Test, string At, int? Min, int? Max);
+
+/// <summary>A diagnostic line the game wrote while playing (or a dead end or loop the verifier found), with a play that shows it.</summary>
+public sealed record RuntimeFinding(bool IsError, string Message, int Count, List<string> Witness);
