@@ -6,6 +6,7 @@ using Tidewire.Desktop.Boot;
 using Tidewire.Desktop.Input;
 using Tidewire.Desktop.Platform;
 using Tidewire.Desktop.Rendering;
+using Tidewire.Desktop.Tools;
 using Tidewire.Engine.Audio;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
@@ -40,6 +41,7 @@ public sealed class DesktopHost : IDisposable
     private bool _background;
     private bool _focused = true;
     private int _appliedFrameRate = -1;
+    private ContentWatch? _watch;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -57,6 +59,10 @@ public sealed class DesktopHost : IDisposable
         OpenAudio();
         Application.QuitRequested += () => _quit = true;
         var started = GameEntry.Start(_options);
+        if (_options.Watch)
+        {
+            StartWatching();
+        }
         Log.Info($"Desktop: started {started}");
         if (_options.FadeStyle is { } style)
         {
@@ -88,6 +94,7 @@ public sealed class DesktopHost : IDisposable
             var windowChanged = UpdateBackground() | Raylib.IsWindowResized() | CursorEntered();
             _transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
             var now = Elapsed;
+            _watch?.Update();
             if (!_background)
             {
                 EngineLoop.Step(Math.Clamp((float)(now - lastStep), 0f, MaxStep));
@@ -98,7 +105,8 @@ public sealed class DesktopHost : IDisposable
             var last = _options.QuitAfter is { } limit && Elapsed >= limit;
             // A still picture is not drawn again: the window keeps showing the last one.
             var draw = drawn == 0 || windowChanged || last || EngineLoop.PictureChanged
-                || (_splash?.IsShowing ?? false) || ShotDue() || now - lastDraw >= RefreshSeconds;
+                || (_splash?.IsShowing ?? false) || ShotDue() || now - lastDraw >= RefreshSeconds
+                || (_watch?.NeedsDraw() ?? false);
             if (last)
             {
                 // The closing frame is not idle time.
@@ -329,6 +337,10 @@ public sealed class DesktopHost : IDisposable
             _renderer!.Draw(list, _transform);
         }
         _splash?.Draw(_renderer, _transform);
+        if (_watch is not null)
+        {
+            WatchBanner.Draw(_watch.Problem, _watch.Notice);
+        }
         var failed = TakeDueShots(forceShots);
         Raylib.EndDrawing();
         return failed;
@@ -348,6 +360,16 @@ public sealed class DesktopHost : IDisposable
         return failed;
     }
 
+    private void StartWatching()
+    {
+        if (ContentWatch.FindRoot() is not { } root)
+        {
+            Log.Error($"Watch: no content/ folder beside {Application.AssetsRoot}; --watch needs the game run from its source tree");
+            return;
+        }
+        _watch = new ContentWatch(root, Application.StreamingAssetsPath);
+    }
+
     public DrawListRenderer Renderer => _renderer ?? throw new InvalidOperationException("no window");
 
     public FadeEffect Fade => _fade ?? throw new InvalidOperationException("no window");
@@ -356,6 +378,7 @@ public sealed class DesktopHost : IDisposable
     {
         SplashScreen.Backend = null;
         EngineLoop.InputBackend = null;
+        _watch?.Dispose();
         _keepAwake.Dispose();
         _fade?.Dispose();
         _renderer?.Dispose();

@@ -31,6 +31,12 @@ public sealed class DesktopOptions
           --fade-color #RRGGBB   the colour of that fade (default: black, white for Lighten)
           --preview NAME --out PNG
                                  draw one prefab at 1080x1920 to a PNG and exit (--at: time to let it run)
+          --start-at NODE        play from chat node NODE in a fresh data folder (a new one under
+                                 the temp folder, or an empty --data-dir)
+          --trust NAME=V,...     with --start-at: the trust to start with (Balaam, Hilde, Vize,
+                                 Philio; 0 to 100), e.g. --trust Balaam=30,Vize=40
+          --watch                recompile content/ whenever a file in it changes and reload the
+                                 story in the running game (a lint error shows on screen)
           --bench-bubbles        measure frame times of a screen of 300 text bubbles and exit
           --check-fades          run every fade style on the GPU and check what it draws, then exit
           --help                 this text
@@ -71,6 +77,15 @@ public sealed class DesktopOptions
 
     /// <summary>Preview: how long the prefab runs before it is drawn.</summary>
     public float PreviewTime { get; private set; } = 0.5f;
+
+    /// <summary>The chat node to start a fresh data folder at.</summary>
+    public int? StartAt { get; private set; }
+
+    /// <summary>Trust preset for --start-at: character number → value.</summary>
+    public IReadOnlyDictionary<int, int> Trust { get; private set; } = new Dictionary<int, int>();
+
+    /// <summary>Recompile content/ on every change and reload it in the running game.</summary>
+    public bool Watch { get; private set; }
 
     public bool BenchBubbles { get; private set; }
 
@@ -222,6 +237,29 @@ public sealed class DesktopOptions
                 case "--out":
                     options.PreviewOut = Value();
                     break;
+                case "--start-at":
+                    if (Value() is { } node)
+                    {
+                        if (int.TryParse(node, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id > 0)
+                        {
+                            options.StartAt = id;
+                        }
+                        else
+                        {
+                            options.Error = $"--start-at wants a chat node id such as 20000100, not '{node}'";
+                        }
+                    }
+                    break;
+                case "--trust":
+                    if (Value() is { } trust)
+                    {
+                        options.Error = Boot.TrustPreset.TryParse(trust, out var preset);
+                        options.Trust = preset;
+                    }
+                    break;
+                case "--watch":
+                    options.Watch = true;
+                    break;
                 case "--bench-bubbles":
                     options.BenchBubbles = true;
                     break;
@@ -246,6 +284,10 @@ public sealed class DesktopOptions
             else if (options.PreviewOut is not null && options.Preview is null)
             {
                 options.Error = "--out belongs to --preview NAME";
+            }
+            else if (options.Trust.Count > 0 && options.StartAt is null)
+            {
+                options.Error = "--trust belongs to --start-at NODE";
             }
         }
         return options;

@@ -34,9 +34,20 @@ public static class Program
         try
         {
             var playing = options.Preview is null && !options.CheckFades && !options.BenchBubbles;
+            var dataFolder = options.DataDir;
+            if (playing && options.StartAt is { } node)
+            {
+                dataFolder = StartAtSetup.Prepare(node, options.Trust, options.DataDir, out var problem);
+                if (dataFolder is null)
+                {
+                    Console.Error.WriteLine($"Tidewire: {problem}");
+                    return 2;
+                }
+                Console.WriteLine($"Tidewire: starting at node {node} in the fresh data folder {dataFolder}");
+            }
             if (playing)
             {
-                StartupChecks.PrepareDataFolder(options.DataDir, Console.Error);
+                StartupChecks.PrepareDataFolder(dataFolder, Console.Error);
             }
             else if (options.DataDir is { } dataDir)
             {

@@ -57,10 +57,31 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--data-dir", "")]
     [InlineData("--wat")]
+    [InlineData("--start-at", "day3")]
+    [InlineData("--start-at", "-5")]
+    [InlineData("--trust", "Balaam=30")]
+    [InlineData("--start-at", "20000100", "--trust", "Balaam")]
+    [InlineData("--start-at", "20000100", "--trust", "Balaam=130")]
+    [InlineData("--start-at", "20000100", "--trust", "Balaam=-1")]
+    [InlineData("--start-at", "20000100", "--trust", "Kirell=5")]
+    [InlineData("--start-at", "20000100", "--trust", "Bob=5")]
+    [InlineData("--start-at", "20000100", "--trust", "Vize=5,vize=6")]
     public void BadCommandLinesAreRefusedWithAReason(params string[] args)
     {
         var o = DesktopOptions.Parse(args);
         Assert.False(string.IsNullOrWhiteSpace(o.Error));
+    }
+
+    [Fact]
+    public void AJumpTakesANodeAndATrustPreset()
+    {
+        var o = DesktopOptions.Parse(["--start-at", "30010100", "--trust", "Balaam=30, vize=40", "--watch"]);
+        Assert.Null(o.Error);
+        Assert.Equal(30010100, o.StartAt);
+        Assert.Equal(new Dictionary<int, int> { [2] = 30, [4] = 40 }, o.Trust);
+        Assert.True(o.Watch);
+        Assert.Equal("--trust: Kirell has no trust in the story (only Balaam, Hilde, Vize, Philio do)",
+            DesktopOptions.Parse(["--start-at", "1", "--trust", "kirell=3"]).Error);
     }
 
     [Theory]
