@@ -26,29 +26,12 @@ public sealed class TrustClasses
         characters = ids.TrustCharacters;
         var edges = Edges(parts);
         life = Liveness(ids, edges);
-        var predecessors = new Dictionary<int, List<int>>();
-        foreach (var (node, list) in edges)
+        foreach (var node in edges.Keys)
         {
             classes[node] = characters.Select(_ => new byte[TrustProbe.Values]).ToArray();
-            foreach (var edge in list)
-            {
-                foreach (var to in edge.To)
-                {
-                    if (!predecessors.TryGetValue(to, out var from))
-                    {
-                        predecessors[to] = from = [];
-                    }
-                    from.Add(node);
-                }
-            }
         }
-        // Later nodes first: the story mostly runs forward, so one sweep settles most of it.
-        var work = new Stack<int>(edges.Keys.OrderBy(id => id));
-        var queued = new HashSet<int>(edges.Keys);
-        while (work.Count > 0)
+        Settle(edges.ToDictionary(e => e.Key, e => e.Value.SelectMany(edge => edge.To).ToList()), node =>
         {
-            var node = work.Pop();
-            queued.Remove(node);
             var changed = false;
             for (var ci = 0; ci < characters.Length; ci++)
             {
@@ -59,14 +42,8 @@ public sealed class TrustClasses
                     changed = true;
                 }
             }
-            if (changed && predecessors.TryGetValue(node, out var from))
-            {
-                foreach (var p in from.Where(queued.Add))
-                {
-                    work.Push(p);
-                }
-            }
-        }
+            return changed;
+        });
         // The snapshot counts only where a death can still rewind to it, and then as the nodes those deaths reset to see it.
         foreach (var (node, nodeLife) in life)
         {
@@ -217,24 +194,8 @@ public sealed class TrustClasses
     {
         var life = edges.Keys.ToDictionary(n => n, _ => new NodeLife(
             new bool[ids.Events.Length], new bool[ids.Achievements.Length], new bool[ids.Histories.Length], new bool[ids.Events.Length], []));
-        var predecessors = new Dictionary<int, List<int>>();
-        foreach (var (node, list) in edges)
+        Settle(edges.ToDictionary(e => e.Key, e => e.Value.SelectMany(edge => edge.To.Append(edge.Restart)).Where(life.ContainsKey).ToList()), node =>
         {
-            foreach (var to in list.SelectMany(e => e.To.Append(e.Restart)).Where(life.ContainsKey).Distinct())
-            {
-                if (!predecessors.TryGetValue(to, out var from))
-                {
-                    predecessors[to] = from = [];
-                }
-                from.Add(node);
-            }
-        }
-        var work = new Stack<int>(edges.Keys.OrderBy(id => id));
-        var queued = new HashSet<int>(edges.Keys);
-        while (work.Count > 0)
-        {
-            var node = work.Pop();
-            queued.Remove(node);
             var here = life[node];
             var changed = false;
             foreach (var edge in edges[node])
@@ -279,14 +240,8 @@ public sealed class TrustClasses
                     }
                 }
             }
-            if (changed && predecessors.TryGetValue(node, out var from))
-            {
-                foreach (var p in from.Where(queued.Add))
-                {
-                    work.Push(p);
-                }
-            }
-        }
+            return changed;
+        });
         return life;
 
         static bool Mark((bool[] Bits, int[] Ids) target, int id)
@@ -311,6 +266,41 @@ public sealed class TrustClasses
                 }
             }
             return changed;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="update"/> over the nodes, later ones first (the story mostly runs
+    /// forward, so one sweep settles most of it), and again on every node leading to one whose
+    /// update changed something, until nothing changes.
+    /// </summary>
+    private static void Settle(Dictionary<int, List<int>> leadsTo, Func<int, bool> update)
+    {
+        var predecessors = new Dictionary<int, List<int>>();
+        foreach (var (node, targets) in leadsTo)
+        {
+            foreach (var to in targets.Distinct())
+            {
+                if (!predecessors.TryGetValue(to, out var from))
+                {
+                    predecessors[to] = from = [];
+                }
+                from.Add(node);
+            }
+        }
+        var work = new Stack<int>(leadsTo.Keys.OrderBy(id => id));
+        var queued = new HashSet<int>(leadsTo.Keys);
+        while (work.Count > 0)
+        {
+            var node = work.Pop();
+            queued.Remove(node);
+            if (update(node) && predecessors.TryGetValue(node, out var from))
+            {
+                foreach (var p in from.Where(queued.Add))
+                {
+                    work.Push(p);
+                }
+            }
         }
     }
 
