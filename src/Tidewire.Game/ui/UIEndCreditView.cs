@@ -38,8 +38,17 @@ public class UIEndCreditView : UIController
             return;
         }
         UIFonts.Apply(Text_Roll);
-        Text_Roll.text = string.Join("\n", Table.Credit.Values.OrderBy(c => c.Num).Select(c => c.Content));
+        Text_Roll.text = string.Join("\n", Table.Credit.Values.OrderBy(c => c.Num).Select(RollLine));
     }
+
+    /// <summary>Headings (cell template 1 in the list) stand out in the roll as they do in the list.</summary>
+    private string RollLine(Credit row) =>
+        row.Type_Node == HeadingTemplate && Text_Roll is { SupportRichText: true } && row.Content.Length > 0
+            ? $"<color={HeadingColor}>{row.Content}</color>"
+            : row.Content;
+
+    private const int HeadingTemplate = 1;
+    private const string HeadingColor = "#F2B55C";
 
     protected virtual string LogName => nameof(UIEndCreditView);
 

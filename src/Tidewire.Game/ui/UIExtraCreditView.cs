@@ -31,7 +31,7 @@ public class UIExtraCreditView : UIEndCreditView
         SoundController.Instance?.PlayBGM(bgmFileName, false, false, 1f, MusicStartTime);
     }
 
-    /// <summary>Gives back the music of the scene: the lobby's, or the story's current music (none when there is none).</summary>
+    /// <summary>Gives back the music of the scene: the lobby's, or the story's current music, or silence when the story has none.</summary>
     public override void PauseAudioWithFading()
     {
         Debug.Log($"{LogName}: PauseAudioWithFading");
@@ -42,6 +42,11 @@ public class UIExtraCreditView : UIEndCreditView
         else if (GameData.Data_Music is { Length: > 0 } music)
         {
             SoundController.Instance?.PlayBGM(music, false, false, 0.5f, 0f);
+        }
+        else
+        {
+            // With no story music to give back, the roll's own must not loop on over the chat.
+            SoundController.Instance?.StopBGM(1f);
         }
     }
 

@@ -67,6 +67,9 @@ public sealed class OutcomeScreenTests
 
         run.Game.Tap("Button_Continue");
         run.Game.Tap("Button_Continue");
+        // Leaving, the back key must not open the menu and start a second scene change.
+        run.Game.PressBack();
+        Assert.False(MenuViewUIController.Instance!.IsOpen);
         Assert.True(run.Game.RunUntil(() => GameSceneUIController.Instance is { } scene && scene != oldScene, 5f));
         SceneManager.SceneLoaded -= loads.Add;
         Assert.Equal([2], loads);
@@ -152,6 +155,38 @@ public sealed class OutcomeScreenTests
         Assert.Equal([GamePage.ReviewUrl], opened);
         Assert.True(UserData.Review);
         Assert.True(run.Game.RunUntil(() => SceneManager.FindObjectOfType<DreamViewUIController>() is null, 5f));
+    }
+
+    [Theory]
+    [InlineData(1, "", LobbySceneUIController.LobbyMusic)]
+    [InlineData(2, "bgm_13.fog", "bgm_13.fog")]
+    [InlineData(2, "", null)]
+    public void TheExtraCreditsGiveTheSceneItsMusicBackOrSilenceWhenTheStoryHasNone(int scene, string storyMusic, string? after)
+    {
+        using var run = new StartupRun().BootToPrompt();
+        if (scene == 1)
+        {
+            GameData.Data_ID_Save = PR.Day1;
+            Assert.Equal(1, run.TouchAndLoad());
+        }
+        else
+        {
+            run.EnterGameScene(GameSceneRun.MidDayNode());
+        }
+        GameData.Data_Music = storyMusic;
+        RootUIController root = scene == 1 ? LobbySceneUIController.Instance! : GameSceneUIController.Instance!;
+        var roll = Prefab.Instantiate(UIExtraCreditView.Template, root.Node)!.GetComponent<UIExtraCreditView>()!;
+        roll.PlayAudioWithFading();
+        run.Game.RunFor(2.5f);
+        Assert.Equal("bgm_31.vize", Music);
+        roll.PauseAudioWithFading();
+        run.Game.RunFor(1.2f);
+        var music = SoundController.Instance!.bgmAudioSource;
+        Assert.Equal(after is not null, music.IsPlaying);
+        if (after is not null)
+        {
+            Assert.Equal(after, Music);
+        }
     }
 
     public static TheoryData<bool, int, string> Endings => new()
