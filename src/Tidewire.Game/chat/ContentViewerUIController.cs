@@ -23,9 +23,6 @@ public class ContentViewerUIController : UIController
 
     public static ContentViewerUIController? Instance;
 
-    /// <summary>Whether the chat log covers the chat (it then keeps the focus itself); set by the chat log while it is open.</summary>
-    public static Func<bool>? IsChatLogShowing;
-
     public Image Image_Background = null!;
     public Image Image_Content = null!;
     public Button Button_Close_OutBound = null!;
@@ -41,7 +38,8 @@ public class ContentViewerUIController : UIController
 
     private static bool InGameScene => SceneManager.ActiveSceneIndex == 2;
 
-    private static bool ChatLogShowing => IsChatLogShowing?.Invoke() ?? false;
+    /// <summary>The chat log covers the chat and keeps the focus itself.</summary>
+    private static bool ChatLogShowing => ChatLogViewUIController.Instance is { IsOpen: true };
 
     public void Setup()
     {
