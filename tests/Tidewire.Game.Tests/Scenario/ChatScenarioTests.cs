@@ -326,4 +326,24 @@ public sealed class ChatScenarioTests
         Assert.False(chat.Chat.NewMessagesShown);
         Assert.Equal(1f, list.NormalizedScrollPosition, 2);
     }
+
+    [Theory]
+    [InlineData(OutcomeKind.Death)]
+    [InlineData(OutcomeKind.End)]
+    public void AnOutcomeWhoseScreenIsMissingSaysSoInAPlainNotice(OutcomeKind kind)
+    {
+        using var chat = new ChatRun(reload: false);
+        chat.EnterMidDay();
+        var template = kind == OutcomeKind.Death ? OutcomeScreenOpener.DeathTemplate : OutcomeScreenOpener.DreamTemplate;
+        Tidewire.Engine.Resources.Resources.Add(template, Tidewire.Engine.Prefabs.Prefab.Parse(template, "{ \"name\": \"Empty\" }"));
+
+        OutcomeScreenOpener.Instance.Open(kind, 1);
+
+        Assert.Contains(chat.Run.Lines, l => l.StartsWith("Error:") && l.Contains($"the {kind} screen (\"{template}\") is missing"));
+        var notice = Assert.Single(Tidewire.Engine.Scenes.SceneManager.FindObjectsOfType<UISingleButtonMessage>());
+        Assert.Contains("saved", notice.Text_Main.text);
+        Assert.Null(Tidewire.Engine.Scenes.SceneManager.FindNode("Empty"));
+        notice.Button_01.Press();
+        Assert.True(notice.IsDestroyed);
+    }
 }
