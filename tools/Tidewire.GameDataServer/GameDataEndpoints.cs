@@ -79,7 +79,7 @@ public sealed class GameDataEndpoints(IGameDataStore store, DeviceRateLimiter li
                     return Answer(1, "the game data is empty");
                 }
                 await store.SaveAsync(serviceId, device, gameData, cancel);
-                log.LogInformation("saved {Length} characters for a device of {Service}", gameData.Length, serviceId);
+                log.LogInformation("saved {Length} characters of game data", gameData.Length);
                 return Answer(0, "saved");
             }
             var stored = await store.LoadAsync(serviceId, device, cancel);

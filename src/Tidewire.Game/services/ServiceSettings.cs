@@ -152,7 +152,7 @@ public sealed partial class ServiceSettings
     }
 
     /// <summary>Never the values: a settings object may end up in a log line.</summary>
-    public override string ToString() => $"ServiceSettings({Url}, values hidden)";
+    public override string ToString() => "ServiceSettings(values hidden)";
 
     [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
     private static partial Regex ServiceIdForm();
