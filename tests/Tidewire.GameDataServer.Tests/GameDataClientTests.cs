@@ -136,7 +136,7 @@ public sealed class GameDataClientTests : IDisposable
     }
 
     [Fact]
-    public async Task TooManyRequestsFromOneDeviceAreRefusedUntilTheWindowTurns()
+    public async Task TooManyRequestsFromOneDeviceAreRefusedWithTheirCode()
     {
         await using var server = await ServerHost.StartAsync("sqlite", o =>
         {

@@ -35,7 +35,7 @@ public sealed class CloudSaveTests : IDisposable
     }
 
     private Dictionary<string, byte[]> FilesOnDisk() =>
-        Directory.GetFiles(state.DataFolder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        Directory.GetFiles(state.DataFolder).Where(f => !Path.GetFileName(f).StartsWith('.')).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     [Fact]
     public void AFreshInstallUploadsSevenEmptyArraysInOrder()
@@ -125,6 +125,27 @@ public sealed class CloudSaveTests : IDisposable
         {
             Assert.Equal(bytes, after[name]);
         }
+    }
+
+    [Fact]
+    public void AWriteThatFailsHalfWayPutsTheEarlierFilesBack()
+    {
+        PlaySomeStory();
+        GameData.UnlockRoute(1010);
+        var json = CloudSaveController.BuildSaveData();
+        GameData.m_Data_ID = 40000100;
+        GameData.SaveData_GameData();
+        File.Delete(Path.Combine(state.DataFolder, "Data_Route.txt"));
+        GameStores.Close();
+        var before = FilesOnDisk();
+        // The last file of the set cannot be replaced: a folder stands in its place.
+        Directory.CreateDirectory(Path.Combine(state.DataFolder, "Data_Route.txt"));
+
+        Assert.Contains("put back", CloudSaveController.ApplySaveData(json));
+
+        Assert.Equal(before.Keys.Order(), FilesOnDisk().Keys.Order());
+        Assert.All(before, file => Assert.Equal(file.Value, FilesOnDisk()[file.Key]));
+        Assert.Equal(40000100, GameData.LoadData_ID());
     }
 
     [Theory]
