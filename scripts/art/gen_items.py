@@ -34,6 +34,24 @@ def item_key():
     return s
 
 
+def item_lampkey():
+    """The lamp key: long and iron, a lighthouse for a bow (the gatehouse spare is the brass one)."""
+    s = Svg(512, 512, 11)
+    plate(s)
+    s.open(transform="rotate(-35 256 256)")
+    iron = s.lin([(0, "#9aa4ac"), (1, "#3a424a")], 0, 0, 1, 1)
+    s.poly([(226, 180), (286, 180), (276, 80), (236, 80)], iron)
+    s.rect(222, 64, 68, 22, iron, rx=6)
+    s.path("M230,64 Q256,30 282,64 Z", iron)
+    s.rect(244, 96, 24, 34, AMBER, rx=4)
+    s.rect(246, 180, 20, 230, iron, rx=6)
+    s.rect(264, 352, 54, 18, iron, rx=3)
+    s.rect(264, 384, 40, 18, iron, rx=3)
+    s.circle(256, 200, 10, "#2a3238")
+    s.close()
+    return s
+
+
 def item_logbook():
     s = Svg(512, 512, 2)
     plate(s)
@@ -156,7 +174,7 @@ def item_letter():
     return s
 
 
-ITEMS = {f.__name__: f for f in (item_key, item_logbook, item_whistle, item_lantern, item_medicine, item_compass,
+ITEMS = {f.__name__: f for f in (item_key, item_lampkey, item_logbook, item_whistle, item_lantern, item_medicine, item_compass,
                                  item_photo, item_wheel, item_pearl, item_letter)}
 
 

@@ -59,7 +59,9 @@ def compass(s, cx, cy, r):
     s.poly(pts, FOG, opacity="0.12")
 
 
-LANDMARKS = [I.g_lighthouse, I.g_boat, I.g_book, I.g_fog, I.g_wheel, I.g_bell, I.g_mast, I.g_moon]
+# one landmark per day: the light, the harbour, the fog, the locked pump house, the drowned bell,
+# the gatehouse wheel, the storm mast, the last night's moon
+LANDMARKS = [I.g_lighthouse, I.g_boat, I.g_fog, I.g_padlock, I.g_bell, I.g_wheel, I.g_mast, I.g_moon]
 
 
 def main():

@@ -9,38 +9,37 @@ from multiprocessing import Pool
 
 import scenes as A
 import scenes2 as B
+import scenes3 as C
 from artlib import AMBER, FOG, INK, Svg, darken_bottom, rounded_frame, save, vignette
-
-
-def kirell_selfie(s):
-    from gen_portraits import kirell
-    B.bus_shelter(s)
-    p = kirell()
-    k = s.h * 0.86 / 512
-    s.defs.extend(p.defs)
-    s.add('<g transform="translate(%g,%g) scale(%g)">%s</g>' % (s.w * 0.38, s.h * 0.1, k, "".join(p.body)))
 
 
 CHAT = {
     "causeway": A.causeway, "sluice_gates": A.sluice_gates, "ledger": A.ledger, "lamp": A.lamp,
     "tide_chart": A.tide_chart, "pump_house": A.pump_house, "fog_flats": A.fog_flats,
     "drowned_bell": A.drowned_bell, "harbour_night": A.harbour, "wreck": A.wreck, "clinic": A.clinic,
-    "relay_mast": A.relay_mast, "keeper_photo": A.keeper_photo, "footprints": A.footprints,
-    "map_sketch": A.map_sketch, "flooded_street": A.flooded_street, "kirell_selfie": kirell_selfie,
+    "relay_mast": A.relay_mast, "keeper_photo": C.keeper_photo, "footprints": A.footprints,
+    "map_sketch": A.map_sketch, "flooded_street": A.flooded_street, "kirell_selfie": C.kirell_selfie,
     "lights_below": A.lights_below, "town_hall": A.town_hall, "engine": A.engine,
+    "coat_hook": C.coat_hook, "stitches": C.stitches, "lighthouse_dusk": C.lighthouse_dusk,
+    "lighthouse_lit": C.lighthouse_lit, "slipway": C.slipway, "kirell_room": C.kirell_room,
+    "logbook_page": C.logbook_page, "gatehouse": C.gatehouse, "helicopter": C.helicopter, "lowtide": C.lowtide,
 }
 
 ACTIONS = {"knock": B.knock_frame, "run": B.run_frame, "drown": B.drown_frame, "lamp": B.lamp_frame,
-           "wave": B.wave_frame, "phone": B.phone_frame}
+           "wave": B.wave_frame, "phone": B.phone_frame, "bell": C.bell_frame, "fog": C.fog_frame,
+           "flood": C.flood_frame, "wheel": C.wheel_frame, "highwater": C.highwater_frame,
+           "darklamp": C.darklamp_frame}
 
 PROFILE = {"kirell": B.bus_shelter, "balaam": A.harbour, "hilde": A.clinic, "vize": partial(A.engine, violet=True),
            "philio": B.gallery_dusk, "charon": B.jetty, "philip": A.town_hall}
 
-PROLOGUE = [A.lighthouse_rain, partial(A.harbour, morning=True), B.clinic_window, A.fog_flats, A.sluice_gates,
-            B.drowned_church, A.relay_mast, B.last_tide]
+# one title picture per day: the light, the harbour, the fog, the pump house, the drowned church,
+# the gatehouse, the storm, the last tide
+PROLOGUE = [A.lighthouse_rain, partial(A.harbour, morning=True), A.fog_flats, A.pump_house, B.drowned_church,
+            A.sluice_gates, A.relay_mast, B.last_tide]
 
 DREAMS = {"keeper": B.dream_keeper, "town": B.dream_town, "under": B.dream_under, "song": B.dream_song,
-          "boy": B.dream_boy, "sluice": B.dream_sluice, "salvage": B.dream_salvage}
+          "boy": B.dream_boy, "sluice": C.dream_sluice, "salvage": B.dream_salvage, "marrow": C.dream_marrow}
 
 ENDINGS = {"end_lowwater": B.end_lowwater, "end_longswim": B.end_longswim, "end_keeper": B.end_keeper,
            "end_opensea": B.end_opensea}

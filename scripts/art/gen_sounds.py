@@ -304,9 +304,9 @@ def fx_creak(rng):
         f = max(60, min(160, f))
         ph += f / RATE
         frac = ph % 1.0
-        e = math.sin(math.pi * i / len(b)) ** 0.5
-        b[i] = (frac * 2 - 1) * 0.4 * e * (0.6 + 0.4 * rng.random())
-    return S.lowpass(S.highpass(b, 200), 2500)
+        b[i] = (frac * 2 - 1) * 0.4 * (0.6 + 0.4 * rng.random())
+    # the beam settles: a quick swell in, then a long fade out instead of stopping at full level
+    return S.envelope(S.lowpass(S.highpass(b, 200), 2500), [(0, 0), (0.08, 1), (0.8, 0.9), (1.5, 0)])
 
 
 def fx_static(rng):
@@ -317,7 +317,8 @@ def fx_static(rng):
         if i % 800 == 0:
             gate = rng.choice([1.0, 1.0, 0.6, 0.2, 1.4])
         out.append(v * gate)
-    return S.envelope(out, [(0, 0), (0.05, 1), (1.8, 1), (2.0, 0)])
+    # the burst dies away over its last second rather than cutting off
+    return S.envelope(out, [(0, 0), (0.05, 1), (1.0, 1), (2.0, 0)])
 
 
 def fx_heartbeat(rng):
