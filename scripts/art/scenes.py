@@ -309,6 +309,20 @@ def clinic(s):
     rain(s, s.w * 0.08, s.h * 0.15, s.w * 0.25, s.h * 0.3, 40, FOG, 0.4)
 
 
+def bolt(s, x, bottom, step, **a):
+    """A lightning bolt from the top edge down to bottom, jagged by the scene's own random numbers;
+    returns its lowest point."""
+    pts = [(x, 0)]
+    y = 0
+    while y < bottom:
+        y += step
+        x += s.rng.uniform(-30, 30) * _u(s)
+        pts.append((x, y))
+    s.path("M" + " L".join("%g,%g" % p for p in pts), "none", stroke=WHITE, stroke_width=5 * _u(s),
+           stroke_linejoin="round", **a)
+    return pts[-1]
+
+
 def relay_mast(s, lightning=True):
     sky(s, INK, "#2a3950")
     for k in range(6):
@@ -319,38 +333,9 @@ def relay_mast(s, lightning=True):
     sea(s, hz + s.h * 0.05, s.h, mix(SEA, NIGHT, 0.5), INK, 4, 6 * _u(s))
     mast(s, s.w * 0.5, hz, s.h * 0.5, FOG, CORAL)
     if lightning:
-        x = s.w * 0.78
-        pts = [(x, 0)]
-        y = 0
-        while y < s.h * 0.55:
-            y += s.h * 0.06
-            x += s.rng.uniform(-30, 30) * _u(s)
-            pts.append((x, y))
-        s.path("M" + " L".join("%g,%g" % p for p in pts), "none", stroke=WHITE, stroke_width=5 * _u(s),
-               stroke_linejoin="round")
-        glow(s, pts[-1][0], pts[-1][1], s.w * 0.3, WHITE, 0.25)
+        end = bolt(s, s.w * 0.78, s.h * 0.55, s.h * 0.06)
+        glow(s, end[0], end[1], s.w * 0.3, WHITE, 0.25)
     rain(s, 0, 0, s.w, s.h, int(s.w * s.h / 2000), FOG, 0.25, 0.3)
-
-
-def keeper_photo(s):
-    s.rect(0, 0, s.w, s.h, "#2a2420")
-    m = min(s.w, s.h) * 0.08
-    s.open(transform="rotate(-2 %g %g)" % (s.w / 2, s.h / 2))
-    s.rect(m, m, s.w - 2 * m, s.h - 2 * m, "#efe6d2", rx=4)
-    i = m * 1.5
-    s.rect(i, i, s.w - 2 * i, s.h - 2 * i, s.lin([(0, "#c9b48e"), (1, "#8a7458")]))
-    iw, ih = s.w - 2 * i, s.h - 2 * i
-    s.rect(i, i + ih * 0.55, iw, ih * 0.06, "#5a4a38")
-    for k in range(12):
-        s.rect(i + iw * k / 12, i + ih * 0.45, 3, ih * 0.1, "#5a4a38")
-    for (fx, fh) in ((0.4, 0.36), (0.6, 0.22)):
-        x = i + iw * fx
-        base = i + ih * 0.6
-        hh = ih * fh
-        s.circle(x, base - hh, hh * 0.15, "#4a3a2a")
-        s.path("M%g,%g Q%g,%g %g,%g Z" % (x - hh * 0.25, base, x, base - hh * 1.05, x + hh * 0.25, base), "#4a3a2a")
-    s.rect(i, i, iw, ih, s.rad([(0.5, INK, 0), (1, "#3a2a1a", 0.6)], r=0.7))
-    s.close()
 
 
 def footprints(s):

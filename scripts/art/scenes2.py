@@ -449,42 +449,6 @@ def dream_boy(s):
         s.line(x + 9 * _u(s), y, x + 9 * _u(s), y - 30 * _u(s), "#7df0c0", 3, opacity="0.85")
 
 
-def dream_sluice(s):
-    """The storm night at the gates: an old man at the wheel, a woman walking down the slipway into the sea."""
-    sky(s, INK, "#24344a")
-    hz = s.h * 0.5
-    s.rect(0, hz, s.w, s.h * 0.1, mix(FOG, NIGHT, 0.6))
-    for c in range(10):
-        s.rect(c * s.w / 10, hz, s.w / 10 - 4, s.h * 0.05 - 4, mix(FOG, NIGHT, 0.7), rx=3)
-    gx, gw = s.w * 0.08, s.w * 0.3
-    s.rect(gx, hz + s.h * 0.1, gw, s.h * 0.22, mix(NIGHT2, INK, 0.3), rx=8)
-    cx, cy = gx + gw / 2, hz - s.h * 0.05
-    s.circle(cx, cy, s.w * 0.06, "none", stroke=CORAL, stroke_width=6)
-    for a in range(6):
-        ang = a * math.pi / 3
-        s.line(cx, cy, cx + s.w * 0.06 * math.cos(ang), cy + s.w * 0.06 * math.sin(ang), CORAL, 5)
-    figure(s, cx + s.w * 0.09, hz, s.h * 0.12, "#2a1e16")
-    s.line(cx + s.w * 0.07, hz - s.h * 0.08, cx + s.w * 0.04, cy, "#2a1e16", 10)
-    s.poly([(s.w * 0.45, hz + s.h * 0.1), (s.w * 0.62, hz + s.h * 0.1), (s.w * 1.0, s.h * 0.8), (s.w * 0.8, s.h * 0.8)],
-           mix(FOG, NIGHT, 0.5))
-    sea(s, s.h * 0.72, s.h, mix(SEA, NIGHT, 0.3), INK, 5, 8 * _u(s))
-    wx, wb, wh = s.w * 0.74, s.h * 0.62, s.h * 0.13
-    s.circle(wx, wb - wh * 0.9, wh * 0.1, "#1a1410")
-    s.path("M%g,%g Q%g,%g %g,%g L%g,%g Q%g,%g %g,%g Z"
-           % (wx - wh * 0.14, wb - wh * 0.78, wx - wh * 0.3, wb - wh * 0.3, wx - wh * 0.34, wb, wx + wh * 0.3, wb,
-              wx + wh * 0.26, wb - wh * 0.3, wx + wh * 0.14, wb - wh * 0.78), "#3a2a30")
-    x = s.w * 0.3
-    pts = [(x, 0)]
-    y = 0
-    while y < s.h * 0.35:
-        y += s.h * 0.04
-        x += s.rng.uniform(-30, 30) * _u(s)
-        pts.append((x, y))
-    s.path("M" + " L".join("%g,%g" % p for p in pts), "none", stroke=WHITE, stroke_width=5 * _u(s),
-           stroke_linejoin="round", opacity="0.9")
-    rain(s, 0, 0, s.w, s.h, int(s.w * s.h / 1800), FOG, 0.28, 0.3)
-
-
 def dream_salvage(s):
     """A salvage ship anchored over the drowned church; a diver's torch going down to a green eye."""
     sky(s, "#1a2638", "#34485a")

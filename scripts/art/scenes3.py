@@ -4,7 +4,7 @@ import math
 
 from artlib import (AMBER, CORAL, FOG, INK, NIGHT, NIGHT2, SEA, SEA2, WHITE, glow, hills_path, house, lighthouse,
                     mix, rain, sea, sky, stars, wave_path)
-from scenes import _u, harbour_wall, paper, scribble
+from scenes import _u, bolt, paper, scribble
 
 
 def person(s, x, base, h, coat=INK, skin="#c8a088", hair="#3a2a20", lean=0.0, arms=((0.3, 1.2), (-0.3, 1.2)),
@@ -130,15 +130,7 @@ def dream_sluice(s):
     person(s, s.w * 0.78, s.h * 0.68, s.h * 0.16, coat="#2c4a7a", skin="#c9ad88", hair="#e8e0d0", long_coat=True,
            lean=0.08, arms=((0.15, 0.2), (-0.15, 0.2)), facing=1)
     s.rect(s.w * 0.6, s.h * 0.66, s.w * 0.4, s.h * 0.06, mix(SEA, NIGHT, 0.4), opacity="0.7")
-    x = s.w * 0.5
-    pts = [(x, 0)]
-    y = 0
-    while y < s.h * 0.35:
-        y += s.h * 0.04
-        x += s.rng.uniform(-30, 30) * _u(s)
-        pts.append((x, y))
-    s.path("M" + " L".join("%g,%g" % p for p in pts), "none", stroke=WHITE, stroke_width=5 * _u(s),
-           stroke_linejoin="round", opacity="0.9")
+    bolt(s, s.w * 0.5, s.h * 0.35, s.h * 0.04, opacity="0.9")
     rain(s, 0, 0, s.w, s.h, int(s.w * s.h / 1800), FOG, 0.28, 0.3)
 
 

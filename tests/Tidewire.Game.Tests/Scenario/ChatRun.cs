@@ -46,7 +46,8 @@ public sealed class ChatRun : IDisposable
     /// <summary>Enters at the first mid-day node of day 0: the chat without the prologue.</summary>
     public ChatRun EnterMidDay() => EnterAt(GameSceneRun.MidDayNode);
 
-    public bool RunUntil(Func<bool> condition, float timeout = 120f) => Run.Game.RunUntil(condition, timeout);
+    // Game seconds; the story can run a minute and a half of chat between two questions.
+    public bool RunUntil(Func<bool> condition, float timeout = 300f) => Run.Game.RunUntil(condition, timeout);
 
     /// <summary>Plays to the next question and answers it with a tap on its button (after a restart when reloading).</summary>
     public void Answer(int index)
