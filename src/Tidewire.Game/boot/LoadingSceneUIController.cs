@@ -33,12 +33,15 @@ public class LoadingSceneUIController : RootUIController
         UIElement_Button.Enabled = false;
     }
 
+    // The platform splash is shown for two seconds.
+    private const double SplashDesignedSeconds = 2.0;
+
     public IEnumerator OnStart()
     {
         StartupClock.Mark("scene 0 built");
         Setup();
         SplashScreen.Begin();
-        StartupClock.BeginWait("splash");
+        StartupClock.BeginWait("splash", SplashDesignedSeconds);
         while (!SplashScreen.IsFinished)
         {
             yield return null;

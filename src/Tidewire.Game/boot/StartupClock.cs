@@ -5,25 +5,36 @@ using System.Text;
 namespace Tidewire.Game.boot;
 
 /// <summary>
-/// Where start-up spends its time until the touch prompt: the waits the loading sequence
-/// asks for (the splash, the table loader's pauses and quiet second) apart from our own
-/// work. The coordinator marks the steps; the summary is logged when the prompt shows.
+/// Where start-up spends its time until the touch prompt, counted from the process
+/// start: the waits the loading sequence asks for (the splash, the table loader's
+/// pauses and quiet second) at their designed length, what those waits overran
+/// (they end on a frame), and our own work, which is everything else (the runtime
+/// and window before boot included). The coordinator marks the steps; the summary is
+/// logged when the prompt shows.
 /// </summary>
 public static class StartupClock
 {
     private static readonly Stopwatch Wall = new();
     private static readonly List<(string Step, double WallMs)> Steps = [];
-    private static readonly Dictionary<string, double> WaitStarts = [];
+    private static readonly Dictionary<string, (double Start, double Designed)> WaitStarts = [];
     private static readonly Dictionary<string, double> Waits = [];
+    private static readonly Dictionary<string, double> Designed = [];
 
     public static IReadOnlyList<(string Step, double WallMs)> Marks => Steps;
 
-    /// <summary>Wall seconds spent in each designed wait ("splash", "tables", "language table").</summary>
+    /// <summary>Wall seconds spent in each wait ("splash", "loader pauses", "text warm-up").</summary>
     public static IReadOnlyDictionary<string, double> WaitSeconds => Waits;
 
+    /// <summary>Boot to prompt, wall milliseconds.</summary>
     public static double TotalMs { get; private set; }
 
-    /// <summary>Wall time minus the designed waits.</summary>
+    /// <summary>The designed waits, at most as long as they lasted.</summary>
+    public static double DesignedWaitMs { get; private set; }
+
+    /// <summary>How much longer than designed those waits lasted.</summary>
+    public static double OvershootMs { get; private set; }
+
+    /// <summary>Process start to prompt, less the designed waits and their overshoot.</summary>
     public static double OwnWorkMs { get; private set; }
 
     /// <summary>From the process start to <see cref="Begin"/>: the runtime, the window, the host.</summary>
@@ -34,7 +45,8 @@ public static class StartupClock
         Steps.Clear();
         WaitStarts.Clear();
         Waits.Clear();
-        TotalMs = OwnWorkMs = 0;
+        Designed.Clear();
+        TotalMs = OwnWorkMs = DesignedWaitMs = OvershootMs = 0;
         try
         {
             ProcessToBootMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -53,7 +65,8 @@ public static class StartupClock
         Steps.Clear();
         WaitStarts.Clear();
         Waits.Clear();
-        TotalMs = OwnWorkMs = ProcessToBootMs = 0;
+        Designed.Clear();
+        TotalMs = OwnWorkMs = ProcessToBootMs = DesignedWaitMs = OvershootMs = 0;
     }
 
     public static void Mark(string step)
@@ -64,19 +77,26 @@ public static class StartupClock
         }
     }
 
-    public static void BeginWait(string name)
+    /// <summary>
+    /// A wait begins. <paramref name="designedSeconds"/> is how long the sequence means it
+    /// to last (0 for a wait on our own work, such as a worker thread, which stays own work).
+    /// Waits of one name add up.
+    /// </summary>
+    public static void BeginWait(string name, double designedSeconds = 0)
     {
         if (Wall.IsRunning)
         {
-            WaitStarts[name] = Wall.Elapsed.TotalSeconds;
+            WaitStarts[name] = (Wall.Elapsed.TotalSeconds, designedSeconds);
         }
     }
 
     public static void EndWait(string name)
     {
-        if (Wall.IsRunning && WaitStarts.Remove(name, out var start))
+        if (Wall.IsRunning && WaitStarts.Remove(name, out var wait))
         {
-            Waits[name] = Waits.GetValueOrDefault(name) + (Wall.Elapsed.TotalSeconds - start);
+            var lasted = Wall.Elapsed.TotalSeconds - wait.Start;
+            Waits[name] = Waits.GetValueOrDefault(name) + lasted;
+            Designed[name] = Designed.GetValueOrDefault(name) + Math.Min(wait.Designed, lasted);
         }
     }
 
@@ -89,12 +109,21 @@ public static class StartupClock
         }
         Wall.Stop();
         TotalMs = Wall.Elapsed.TotalMilliseconds;
-        OwnWorkMs = Math.Max(0, TotalMs - Waits.Values.Sum() * 1000.0);
+        DesignedWaitMs = Designed.Values.Sum() * 1000.0;
+        // Only a designed wait can overrun; a wait on a worker is own work.
+        OvershootMs = Waits.Where(w => Designed.GetValueOrDefault(w.Key) > 0).Sum(w => w.Value - Designed[w.Key]) * 1000.0;
+        OwnWorkMs = Math.Max(0, ProcessToBootMs + TotalMs - DesignedWaitMs - OvershootMs);
         var line = new StringBuilder();
-        line.Append(CultureInfo.InvariantCulture, $"Startup: touch prompt {ProcessToBootMs + TotalMs:0} ms after process start (");
-        line.Append(CultureInfo.InvariantCulture, $"process to boot {ProcessToBootMs:0} ms, boot to prompt {TotalMs:0} ms: waits ");
-        line.AppendJoin(", ", Waits.Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Key} {w.Value * 1000:0} ms")));
-        line.Append(CultureInfo.InvariantCulture, $"; own work {OwnWorkMs:0} ms; steps done at ");
+        line.Append(CultureInfo.InvariantCulture, $"Startup: touch prompt {ProcessToBootMs + TotalMs:0} ms after process start: ");
+        line.Append(CultureInfo.InvariantCulture, $"designed waits {DesignedWaitMs:0} ms (");
+        line.AppendJoin(", ", Designed.Where(d => d.Value > 0).Select(d => string.Create(CultureInfo.InvariantCulture, $"{d.Key} {d.Value * 1000:0} ms")));
+        line.Append(CultureInfo.InvariantCulture, $"), their overshoot {OvershootMs:0} ms, own work {OwnWorkMs:0} ms (");
+        line.Append(CultureInfo.InvariantCulture, $"process start to boot {ProcessToBootMs:0} ms");
+        foreach (var (name, seconds) in Waits.Where(w => Designed.GetValueOrDefault(w.Key) <= 0))
+        {
+            line.Append(CultureInfo.InvariantCulture, $", waiting on {name} {seconds * 1000:0} ms");
+        }
+        line.Append("); steps done at ");
         line.AppendJoin(", ", Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Step} {s.WallMs:0} ms")));
         line.Append(')');
         return line.ToString();

@@ -95,10 +95,8 @@ public class SuperManager : Component
 
         tableLoad ??= Node.AddComponent<TableLoad>();
         StartupClock.Mark("language chosen");
-        StartupClock.BeginWait("tables");
         tableLoad.DoTableLoad();
         yield return new WaitUntil(() => tableLoad.isWorkingDone);
-        StartupClock.EndWait("tables");
         StartupClock.Mark("tables loaded");
         // Damaged tables stop here: no story state, and the old saves stay unconverted for a repaired game.
         if (StopOnDamagedTables(TableCheck.StoryProblems()))
@@ -131,7 +129,6 @@ public class SuperManager : Component
         TextSystem.Language = FirstRunLanguage.CodeOf(language);
 
         var loader = tableLoad ??= Node.AddComponent<TableLoad>();
-        StartupClock.BeginWait("language table");
         var tableName = string.Format("Multilingual_{0}", language);
         loader.DoTableLoad(tableName);
         // A language whose texts are not written yet gets the English texts in the same
@@ -152,7 +149,6 @@ public class SuperManager : Component
         {
             Debug.LogWarning($"{tableName} has no texts; the English texts stand in");
         }
-        StartupClock.EndWait("language table");
         if (StopOnDamagedTables(TableCheck.TextProblems(language)))
         {
             yield break;

@@ -14,6 +14,10 @@ namespace Tidewire.Game.boot;
 /// </summary>
 public class TableLoad : Component
 {
+    // The loader looks for a finished fetch this often, and stops after this long with no new job.
+    private const float PollSeconds = 0.1f;
+    private const float QuietSeconds = 1f;
+
     /// <summary>Cached data-folder path, ending in "/".</summary>
     internal static string _data_path = "";
 
@@ -197,7 +201,9 @@ public class TableLoad : Component
                 var request = FileFetch.Get(job.tableDBPath);
                 while (!request.IsDone)
                 {
-                    yield return new WaitForSeconds(0.1f);
+                    StartupClock.BeginWait("loader pauses", PollSeconds);
+                    yield return new WaitForSeconds(PollSeconds);
+                    StartupClock.EndWait("loader pauses");
                 }
                 Debug.LogWarning(job.tableDBPath);
                 if (request.Error is not null)
@@ -220,7 +226,9 @@ public class TableLoad : Component
                     request.Dispose();
                 }
             }
-            yield return new WaitForSeconds(1f);
+            StartupClock.BeginWait("loader pauses", QuietSeconds);
+            yield return new WaitForSeconds(QuietSeconds);
+            StartupClock.EndWait("loader pauses");
         }
     }
 }

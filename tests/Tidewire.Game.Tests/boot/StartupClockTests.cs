@@ -1,0 +1,31 @@
+using Tidewire.Game.boot;
+
+namespace Tidewire.Game.Tests.boot;
+
+[Collection("GameState")]
+public sealed class StartupClockTests : IDisposable
+{
+    public StartupClockTests() => StartupClock.Reset();
+
+    public void Dispose() => StartupClock.Reset();
+
+    [Fact]
+    public void DesignedWaitsCountAtTheirLengthTheirOverrunApartAndAWaitOnAWorkerIsOwnWork()
+    {
+        StartupClock.Begin();
+        StartupClock.BeginWait("splash", 0.05);
+        Thread.Sleep(80);
+        StartupClock.EndWait("splash");
+        StartupClock.BeginWait("text warm-up");
+        Thread.Sleep(20);
+        StartupClock.EndWait("text warm-up");
+        var summary = StartupClock.Finish()!;
+
+        Assert.Equal(50, StartupClock.DesignedWaitMs, 3);
+        var splash = StartupClock.WaitSeconds["splash"] * 1000;
+        Assert.Equal(splash - 50, StartupClock.OvershootMs, 3);
+        Assert.Equal(StartupClock.ProcessToBootMs + StartupClock.TotalMs - splash, StartupClock.OwnWorkMs, 3);
+        Assert.Contains("designed waits 50 ms (splash 50 ms)", summary, StringComparison.Ordinal);
+        Assert.Contains("waiting on text warm-up", summary, StringComparison.Ordinal);
+    }
+}
