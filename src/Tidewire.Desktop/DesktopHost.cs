@@ -54,7 +54,18 @@ public sealed class DesktopHost : IDisposable
 
     public int Run()
     {
+        if (_options.Scene is null && _options.Prefab is null)
+        {
+            StartupPreload.Begin(Game.GameBoot.LoadingScene);
+        }
         OpenWindow(_options.Width, _options.Height, hidden: false);
+        var opened = Stopwatch.StartNew();
+        // Something on screen at once (the splash starts from black), before the first
+        // step builds the loading scene.
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+        Log.Info($"Desktop: window open {SinceProcessStart():0} ms after the process started, first frame presented {opened.Elapsed.TotalMilliseconds:0} ms later");
         InstallPlatform();
         OpenAudio();
         Application.QuitRequested += () => _quit = true;
@@ -104,7 +115,9 @@ public sealed class DesktopHost : IDisposable
             // On the last frame, shots still due are taken now rather than lost.
             var last = _options.QuitAfter is { } limit && Elapsed >= limit;
             // A still picture is not drawn again: the window keeps showing the last one.
-            var draw = drawn == 0 || windowChanged || last || EngineLoop.PictureChanged
+            // Pictures whose smaller levels were made meanwhile look smoother: draw them.
+            var mipmapped = _renderer!.Textures.SwapInMipmaps();
+            var draw = drawn == 0 || windowChanged || last || mipmapped || EngineLoop.PictureChanged
                 || (_splash?.IsShowing ?? false) || ShotDue() || now - lastDraw >= RefreshSeconds
                 || (_watch?.NeedsDraw() ?? false);
             if (last)
@@ -125,7 +138,7 @@ public sealed class DesktopHost : IDisposable
             _keepAwake.Tick(Application.NeverSleep, Elapsed);
             if (drawn == 1 && draw)
             {
-                Log.Info($"Desktop: first frame took {Elapsed * 1000:0} ms");
+                Log.Info($"Desktop: first game frame took {Elapsed * 1000:0} ms ({opened.Elapsed.TotalMilliseconds:0} ms after the window opened)");
             }
             if (last)
             {
@@ -133,7 +146,7 @@ public sealed class DesktopHost : IDisposable
             }
             // The splash card animates on its own clock, outside the engine.
             var work = _background ? double.PositiveInfinity
-                : _splash?.IsShowing ?? false ? 0 : EngineLoop.SecondsUntilWork();
+                : (_splash?.IsShowing ?? false) || _renderer.Textures.PendingMipmaps > 0 ? 0 : EngineLoop.SecondsUntilWork();
             IdlePacer.Wait(() => Elapsed, lastStep, work, FramePeriod, draw, WindowStateChanged);
         }
         EngineLoop.NotifyQuit();
@@ -148,6 +161,18 @@ public sealed class DesktopHost : IDisposable
     /// the window and a change of focus redraw it at once.
     /// </summary>
     public const double RefreshSeconds = 10.0;
+
+    private static double SinceProcessStart()
+    {
+        try
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
+    }
 
     private bool CursorEntered()
     {

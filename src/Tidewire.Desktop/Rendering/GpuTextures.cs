@@ -8,12 +8,19 @@ namespace Tidewire.Desktop.Rendering;
 /// <see cref="Texture.BackendHandle"/>. Mipmaps make pictures drawn at half size
 /// or less (a 540 × 960 window) smooth instead of shimmering; bilinear filtering
 /// of the nearest level keeps software OpenGL fast, where trilinear costs a lot.
+/// A picture is drawn at once from its full-size level; its smaller levels are made
+/// on a worker and the texture is swapped for the mipmapped one a few frames later,
+/// so the first frame does not wait for them.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
     private readonly List<(Texture Source, Texture2D Gpu)> _uploaded = [];
+    private readonly List<(Texture Source, Task<byte[]> Chain)> _pending = [];
 
     public int Count => _uploaded.Count;
+
+    /// <summary>Pictures whose smaller levels are still being made.</summary>
+    public int PendingMipmaps => _pending.Count;
 
     public unsafe Texture2D Get(Texture texture)
     {
@@ -34,23 +41,80 @@ public sealed class GpuTextures : IDisposable
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Width > 1 && texture.Height > 1)
-        {
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        }
-        else
-        {
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         texture.BackendHandle = gpu;
         _uploaded.Add((texture, gpu));
+        if (texture.Width > 1 && texture.Height > 1)
+        {
+            var (pixels, width, height) = (texture.Pixels, texture.Width, texture.Height);
+            _pending.Add((texture, Task.Run(() => MipChain.Build(pixels, width, height))));
+        }
         return gpu;
+    }
+
+    /// <summary>
+    /// Swaps in the mipmapped copy of every picture whose levels are ready; true when
+    /// one was (the frame should be drawn again). Call between frames.
+    /// </summary>
+    public unsafe bool SwapInMipmaps()
+    {
+        var swapped = false;
+        for (var i = _pending.Count - 1; i >= 0; i--)
+        {
+            var (source, chain) = _pending[i];
+            if (!chain.IsCompleted)
+            {
+                continue;
+            }
+            _pending.RemoveAt(i);
+            var slot = _uploaded.FindIndex(u => ReferenceEquals(u.Source, source));
+            if (slot < 0 || !chain.IsCompletedSuccessfully)
+            {
+                continue;
+            }
+            Texture2D gpu;
+            fixed (byte* levels = chain.Result)
+            {
+                gpu = Raylib.LoadTextureFromImage(new Image
+                {
+                    Data = levels,
+                    Width = source.Width,
+                    Height = source.Height,
+                    Mipmaps = MipChain.Levels(source.Width, source.Height),
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                });
+            }
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            Raylib.UnloadTexture(_uploaded[slot].Gpu);
+            _uploaded[slot] = (source, gpu);
+            source.BackendHandle = gpu;
+            swapped = true;
+        }
+        return swapped;
+    }
+
+    /// <summary>Waits for every picture's levels and swaps them in (previews and benchmarks, which draw few frames).</summary>
+    public void FinishMipmaps()
+    {
+        foreach (var (_, chain) in _pending)
+        {
+            try
+            {
+                chain.Wait();
+            }
+            catch (AggregateException)
+            {
+                // That picture keeps its full-size level only.
+            }
+        }
+        SwapInMipmaps();
     }
 
     public void Dispose()
     {
+        _pending.Clear();
         foreach (var (source, gpu) in _uploaded)
         {
             Raylib.UnloadTexture(gpu);

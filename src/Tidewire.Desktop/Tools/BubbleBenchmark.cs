@@ -71,6 +71,11 @@ public static class BubbleBenchmark
             var drawn = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             var total = watch.Elapsed.TotalMilliseconds;
+            if (frame == 0)
+            {
+                // Measure with the pictures mipmapped, as the window draws them after its first frames.
+                host.Renderer.Textures.FinishMipmaps();
+            }
             if (frame >= WarmupFrames)
             {
                 frameTimes.Add(total);

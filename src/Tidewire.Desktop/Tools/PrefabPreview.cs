@@ -34,6 +34,11 @@ public static class PrefabPreview
         try
         {
             var transform = CanvasTransform.Fit(Screen.Width, Screen.Height, Screen.Width, Screen.Height);
+            // A first pass uploads the pictures; the picture taken has them mipmapped.
+            Raylib.BeginTextureMode(target);
+            host.Renderer.Draw(EngineLoop.DrawList, transform);
+            Raylib.EndTextureMode();
+            host.Renderer.Textures.FinishMipmaps();
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             host.Renderer.Draw(EngineLoop.DrawList, transform);

@@ -16,6 +16,7 @@ public static class Resources
 {
     private static readonly Dictionary<(Type, string), object?> Cache = [];
     private static readonly Dictionary<Type, Loader> Loaders = [];
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Texture?>> Preloading = new(StringComparer.Ordinal);
     private static string? _root;
 
     /// <summary>The resources folder; defaults to assets/Resources under <see cref="Application.AssetsRoot"/>.</summary>
@@ -59,20 +60,60 @@ public static class Resources
         {
             return cached;
         }
-        var asset = LoadUncached(type, key.Item2);
+        var asset = type == typeof(Texture) && Preloading.TryRemove(key.Item2, out var preload) && preload.Result is { } decoded
+            ? decoded
+            : LoadUncached(type, key.Item2);
         Cache[key] = asset;
         return asset;
+    }
+
+    /// <summary>
+    /// Starts decoding pictures on worker threads, so the first frames that load them
+    /// find them ready (start-up calls this while the window opens). A later
+    /// <see cref="Load"/> of the same path takes the result, waiting for it if need be;
+    /// one that failed loads again the usual way, with its diagnostic.
+    /// </summary>
+    public static void PreloadTextures(IEnumerable<string> paths)
+    {
+        if (LoaderFor(typeof(Texture)) is not { } loader)
+        {
+            return;
+        }
+        foreach (var path in paths)
+        {
+            var name = Normalize(path);
+            if (Cache.ContainsKey((typeof(Texture), name)) || Preloading.ContainsKey(name) || FindFile(loader, name) is not { } full)
+            {
+                continue;
+            }
+            Preloading[name] = Task.Run(() =>
+            {
+                try
+                {
+                    return LoadTexture(full, name);
+                }
+                catch (Exception)
+                {
+                    return (Texture?)null;
+                }
+            });
+        }
     }
 
     /// <summary>Whether <paramref name="type"/> can be loaded from a path.</summary>
     public static bool IsLoadable(Type type) => LoaderFor(type) is not null;
 
     /// <summary>Drops every cached asset (tests, or after assets changed on disk).</summary>
-    public static void UnloadAll() => Cache.Clear();
+    public static void UnloadAll()
+    {
+        Cache.Clear();
+        Preloading.Clear();
+    }
 
     internal static void Reset()
     {
         Cache.Clear();
+        Preloading.Clear();
         _root = null;
     }
 

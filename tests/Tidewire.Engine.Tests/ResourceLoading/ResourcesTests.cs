@@ -27,6 +27,22 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public void PreloadedPicturesLoadAsUsualAndFailuresFallBackWithTheirDiagnostic()
+    {
+        var log = EngineState.CaptureLog();
+        Tidewire.Engine.Resources.Resources.PreloadTextures(["Images/dot", "Images/bad", "Images/none", "../outside"]);
+
+        var texture = Tidewire.Engine.Resources.Resources.Load<Texture>("Images/dot")!;
+        Assert.Equal((3, 2), (texture.Width, texture.Height));
+        Assert.Equal([10, 20, 30, 255], texture.Pixels[..4]);
+        Assert.Same(texture, Tidewire.Engine.Resources.Resources.Load<Texture>("Images/dot"));
+        Assert.Null(Tidewire.Engine.Resources.Resources.Load<Texture>("Images/bad"));
+        Assert.Contains(log, l => l.Contains("\"Images/bad\" (Texture) could not be read", StringComparison.Ordinal));
+        Assert.Null(Tidewire.Engine.Resources.Resources.Load<Texture>("Images/none"));
+        Assert.Contains(log, l => l.Contains("\"Images/none\" (Texture) not found", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TexturesKeepTheirNativeSizeAndLoadsAreCached()
     {
         var texture = Tidewire.Engine.Resources.Resources.Load<Texture>("Images/dot")!;
