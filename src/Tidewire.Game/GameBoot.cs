@@ -44,6 +44,8 @@ public static class GameBoot
         ApiConfig.Use(null);
         PluginController.UseStandInBanner = null;
         LinkOpener.Open = null;
+        OfflineBannerView.Roll = OfflineBannerView.RandomRoll;
+        UserGameDataContainer.RequestTimeout = UserGameDataContainer.DefaultTimeout;
         CloudSave.Instance = new CloudSave();
         ChatViewUIController.ResetStatics();
         ChatCellTemplates.ResetStatics();

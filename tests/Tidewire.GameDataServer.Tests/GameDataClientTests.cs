@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Tidewire.Engine.Platform;
-using Tidewire.Game;
+using Tidewire.Game.Tests.state;
 using Tidewire.Game.services;
 
 namespace Tidewire.GameDataServer.Tests;
@@ -10,18 +10,15 @@ public sealed class GameDataClientTests : IDisposable
 {
     private const string Id = "232153fc-3938-4b85-aa5d-ed8e16d41c4a";
 
+    private readonly GameStateReset state = new();
+
     public GameDataClientTests()
     {
-        GameBoot.ResetStatics();
         SystemInfo.Reset();
         SystemInfo.DeviceUniqueIdentifier = "device-" + Guid.NewGuid().ToString("N");
     }
 
-    public void Dispose()
-    {
-        GameBoot.ResetStatics();
-        UserGameDataContainer.RequestTimeout = TimeSpan.FromSeconds(20);
-    }
+    public void Dispose() => state.Dispose();
 
     private static List<ResponseData> Run(Action<UserGameDataContainer, Action<ResponseData>> start, UserGameDataContainer? container = null)
     {

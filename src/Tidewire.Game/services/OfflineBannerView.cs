@@ -25,7 +25,9 @@ public class OfflineBannerView : Component
     public Button? bannerAdButton;
 
     /// <summary>The index of the house banner to show next; 0 … 199 as a real banner rotation would draw it.</summary>
-    public static Func<int> Roll { get; set; } = () => Random.Shared.Next(0, 200);
+    public static Func<int> Roll { get; set; } = RandomRoll;
+
+    public static int RandomRoll() => Random.Shared.Next(0, 200);
 
     /// <summary>The banner shown last, for tests and the log.</summary>
     public OfflineBannerViewData? Current { get; private set; }

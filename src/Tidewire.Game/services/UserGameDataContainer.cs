@@ -14,8 +14,10 @@ public sealed class UserGameDataContainer
 {
     public const int RESPONSE_RESULT_OK = 200;
 
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
+
     /// <summary>How long a request may take before it ends as a network failure.</summary>
-    public static TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(20);
+    public static TimeSpan RequestTimeout { get; set; } = DefaultTimeout;
 
     private const int LoggedBodyChars = 1000;
 
