@@ -5,6 +5,7 @@ using Tidewire.Engine.Prefabs;
 using Tidewire.Game;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
+using Tidewire.Game.state;
 using NodeType = TagManager.Table.Tag.NodeType;
 
 namespace Tidewire.Bench.Widgets;
@@ -24,6 +25,8 @@ public sealed class ChatViewBenchmark : IBenchmark
     public string Name => "chat-view";
 
     private static string Last = "";
+
+    private static double SetupMs;
 
     private static string UIText(int id) => LanguageManager.Instance?.GetContent(id) ?? "";
 
@@ -77,9 +80,15 @@ public sealed class ChatViewBenchmark : IBenchmark
         chat.Node.AnchorMin = Vector2.Zero;
         chat.Node.AnchorMax = Vector2.One;
         chat.Node.SizeDelta = new Vector2(0, -360);
+        // The transcript as a save holds it: the chat tab loads and measures it at set-up.
+        var folder = Directory.CreateTempSubdirectory("tidewire-bench-chat-").FullName;
+        Application.PersistentDataPath = folder;
+        GameData.SaveData_ChatData(0, [.. Enumerable.Range(0, entries).Select(i => new GameChatData.Data(speaking[i % speaking.Length], 123f, false))]);
+        var setup = Stopwatch.StartNew();
         chat.Setup();
-        chat.chatData = [.. Enumerable.Range(0, entries).Select(i => new GameChatData.Data(speaking[i % speaking.Length], false))];
-        chat.ResizeScroller();
+        SetupMs = setup.Elapsed.TotalMilliseconds;
+        GameStores.Close();
+        Directory.Delete(folder, recursive: true);
         EngineLoop.Step(1f / 60f);
         var list = chat.Scroller!;
         var next = entries;
@@ -126,7 +135,7 @@ public sealed class ChatViewBenchmark : IBenchmark
         {
             chat.ResizeScroller();
         }
-        Last = $"cells made {list.CreatedCellCount}, scroll size {list.ScrollSize:0}; one reload {reload.Elapsed.TotalMicroseconds / 200:0} us; content {list.ContentHeight:0} units, {list.ActiveCells.Count} cells in view, {EngineLoop.DrawList.Count} draw commands";
+        Last = $"set-up {SetupMs:0.0} ms; cells made {list.CreatedCellCount}, scroll size {list.ScrollSize:0}; one reload {reload.Elapsed.TotalMicroseconds / 200:0} us; content {list.ContentHeight:0} units, {list.ActiveCells.Count} cells in view, {EngineLoop.DrawList.Count} draw commands";
         return (samples[samples.Length / 2], mean);
     }
 

@@ -77,6 +77,12 @@ public partial class ChatViewUIController : IListViewDataSource
             marker.onClick.AddListener(ScrollToNewest);
             marker.Node.SetActive(false);
         }
+        // Saved heights were measured in the language, texts and layout of their time; a language
+        // change or a story update makes them wrong, so the loaded transcript is measured afresh.
+        foreach (var entry in chatData)
+        {
+            entry.HEIGHT = 0f;
+        }
         _measured = 0;
         ResizeScroller();
         Node.AnchoredPosition = Vector2.Zero;

@@ -71,13 +71,15 @@ public sealed class ChatRun : IDisposable
     }
 
     /// <summary>Quits (the game scene saves), then starts the game again on the same data and touches into the game scene.</summary>
-    public void Restart()
+    /// <param name="beforeTouch">Runs at the touch prompt of the new start (to change what was saved).</param>
+    public void Restart(Action? beforeTouch = null)
     {
         Run.Game.Quit();
         Run.Dispose();
         Run = new StartupRun(dataFolder: _folder);
         Run.BootToPrompt();
         _patchContent?.Invoke();
+        beforeTouch?.Invoke();
         if (Run.TouchAndLoad() == 1)
         {
             Run.EnterFromLobby();

@@ -254,6 +254,24 @@ public sealed class ChatScenarioTests
     }
 
     [Fact]
+    public void SavedHeightsFromAnotherLanguageOrStoryAreMeasuredAgain()
+    {
+        using var chat = new ChatRun(reload: false);
+        chat.EnterMidDay();
+        Assert.True(chat.RunUntil(() => chat.Chat.chatData.Count >= 4));
+        var measured = chat.Chat.chatData.Take(4).Select(e => e.HEIGHT).ToList();
+
+        chat.Restart(() =>
+        {
+            var saved = GameData.LoadData_ChatData(0);
+            saved.ForEach(e => e.HEIGHT = 999f);
+            GameData.SaveData_ChatData(0, saved);
+        });
+
+        Assert.Equal(measured, chat.Chat.chatData.Take(4).Select(e => e.HEIGHT));
+    }
+
+    [Fact]
     public void ASavedNodeTheStoryNoLongerHasResumesAtTheFirstNodeOfItsDay()
     {
         using var chat = new ChatRun(reload: false);
