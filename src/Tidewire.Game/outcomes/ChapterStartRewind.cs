@@ -1,7 +1,6 @@
 using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
-using PR = TagManager.Table.PR;
 
 namespace Tidewire.Game.outcomes;
 
@@ -65,7 +64,7 @@ public static class ChapterStartRewind
         foreach (var checkpoint in Table.Checkpoint.Values)
         {
             var id = checkpoint.ID;
-            if (id % 10000000 == PR.Default_StartID % 10000000 && id <= resetIndex && (best is null || id > best.ID))
+            if (NodeIds.IsDayStart(id) && id <= resetIndex && (best is null || id > best.ID))
             {
                 best = checkpoint;
             }
@@ -81,9 +80,7 @@ public static class ChapterStartRewind
 
     private static bool DropEventsOfReplayedDay(int resetIndex)
     {
-        var day = DayOf(resetIndex);
-        return GameData.Data_EventLog.RemoveAll(id => id >= PR.Default_StartID && id <= 89999999 && DayOf(id) >= day) > 0;
+        var day = NodeIds.DayOfId(resetIndex);
+        return GameData.Data_EventLog.RemoveAll(id => NodeIds.HasDay(id) && NodeIds.DayOfId(id) >= day) > 0;
     }
-
-    private static int DayOf(int nodeId) => nodeId / 10000000 - 1;
 }

@@ -37,10 +37,13 @@ public sealed class OutcomeScenarioTests
     public void ADeathRewindsTrustAndEventsToTheChapterStartAndResumesAtItsResetNodeWithAnEmptyChat()
     {
         using var run = new StartupRun().BootToPrompt();
-        var death = Table.Death.Values.First(d => d.ResetIndex == PR.Day2);
-        var walk = new StoryWalk(StoryWalk.OutcomeNode(Parameter.Death, death.Num));
-        SaveStoryAt(PR.Day2, 20, PR.Day1);
-        var scene = run.EnterGameScene(PR.Day2);
+        // A death on a later day, played from that day's start with an earlier day's event in the log.
+        var death = Table.Death.Values.OrderBy(d => d.Num).First(d => NodeIds.DayOfId(StoryWalk.OutcomeNode(Parameter.Death, d.Num)) > 0);
+        var deathNode = StoryWalk.OutcomeNode(Parameter.Death, death.Num);
+        var dayStart = NodeIds.FirstNodeOfDay(NodeIds.DayOfId(deathNode));
+        var walk = new StoryWalk(deathNode);
+        SaveStoryAt(dayStart, 20, NodeIds.FirstNodeOfDay(0));
+        var scene = run.EnterGameScene(dayStart);
         var startTrust = Trust();
         var startEvents = GameData.Data_EventLog.ToList();
 
@@ -69,11 +72,13 @@ public sealed class OutcomeScenarioTests
     public void ADreamArchivesTheChaptersTranscriptUnderItsRouteAndAsksForAReviewBeforeDayTwo()
     {
         using var run = new StartupRun().BootToPrompt();
-        var dream = Table.Dream.Values.First(d => d.ResetIndex == PR.Day2);
+        // A dream that leads into day 2 or 5, where the review is asked.
+        var dream = Table.Dream.Values.OrderBy(d => d.Num).First(d => NodeIds.DayOfId(d.ResetIndex) is 2 or 5);
         var dreamNode = StoryWalk.OutcomeNode(Parameter.Dream, dream.Num);
+        var dayStart = NodeIds.FirstNodeOfDay(NodeIds.DayOfId(dreamNode));
         var walk = new StoryWalk(dreamNode);
-        SaveStoryAt(PR.Day1, 0, PR.Default_StartID);
-        var scene = run.EnterGameScene(PR.Day1);
+        SaveStoryAt(dayStart, 0, [.. walk.EventsOnTheRoad().Where(id => id < dayStart)]);
+        var scene = run.EnterGameScene(dayStart);
 
         Assert.True(walk.PlayUntil(run, () => DreamViewUIController.Instance is not null), $"no dream; stopped at {GameData.m_Data_ID}");
         var screen = DreamViewUIController.Instance!;
@@ -109,14 +114,16 @@ public sealed class OutcomeScenarioTests
     {
         using var run = new StartupRun().BootToPrompt();
         var ending = EndingOfRoute(route);
-        var walk = new StoryWalk(StoryWalk.OutcomeNode(Parameter.End, ending));
+        var endNode = StoryWalk.OutcomeNode(Parameter.End, ending);
+        var dayStart = NodeIds.FirstNodeOfDay(NodeIds.DayOfId(endNode));
+        var walk = new StoryWalk(endNode);
         // Trust high enough and the earlier days' events the road to this ending asks for.
-        SaveStoryAt(PR.Day7, 80, [.. walk.EventsOnTheRoad().Where(id => id < PR.Day7)]);
+        SaveStoryAt(dayStart, 80, [.. walk.EventsOnTheRoad().Where(id => id < dayStart)]);
         if (extraScenario)
         {
             GameData.UnlockRoute(1062);
         }
-        run.EnterGameScene(PR.Day7);
+        run.EnterGameScene(dayStart);
 
         Assert.True(walk.PlayUntil(run, () => EndViewUIController.Instance is not null), $"no ending; stopped at {GameData.m_Data_ID}");
         var screen = EndViewUIController.Instance!;
