@@ -38,12 +38,17 @@ public sealed class CloudRoundTripTests
             first.Game.Tap("Button_Continue");
             first.Game.RunFor(1.1f);
             // Play on, tapping through waits, until the story is well past its first node.
-            for (var i = 0; i < 60 && ChatViewUIController.Instance!.GetChatData().Count < 6; i++)
+            for (var i = 0; i < 120 && ChatViewUIController.Instance!.GetChatData().Count < 6; i++)
             {
                 first.Game.RunFor(1f);
-                if (ChatViewUIController.Instance.bContinueRequired)
+                var view = ChatViewUIController.Instance;
+                if (view.Runner.WaitingForChoice)
                 {
-                    ChatViewUIController.Instance.Continue();
+                    view.OnAdoptAction(1);
+                }
+                else if (view.bContinueRequired)
+                {
+                    view.Continue();
                 }
             }
             var chat = ChatViewUIController.Instance!.GetChatData();
