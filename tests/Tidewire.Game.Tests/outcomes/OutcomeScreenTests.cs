@@ -3,6 +3,7 @@ using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Scenes;
 using Tidewire.Game.boot;
 using Tidewire.Game.outcomes;
+using Tidewire.Game.services;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Tidewire.Game.Tests.Scenario;
@@ -187,6 +188,29 @@ public sealed class OutcomeScreenTests
         {
             Assert.Equal(after, Music);
         }
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    public void LeavingAnEndingRemovesTheBannerOnlyOnceMoreThanTwoEndingsAreDone(int completedEndings, bool bannerStays)
+    {
+        using var run = new StartupRun();
+        PluginController.UseStandInBanner = true;
+        Tidewire.Engine.Platform.SystemInfo.InternetProbe = () => true;
+        run.BootToPrompt();
+        Assert.Equal(2, run.TouchAndLoad());
+        var banner = PluginController.Instance!.StandInService!;
+        Assert.True(banner.IsShowing);
+        foreach (var route in new[] { 1070, 1071, 1072, 1073 }.Take(completedEndings))
+        {
+            GameData.UnlockRoute(route);
+        }
+        var screen = Open<EndViewUIController>(DreamViewUIController.Template);
+        screen.Setup(6001);
+        screen.OnCompleteShow_Credit();
+        Assert.True(run.Game.RunUntil(() => LobbySceneUIController.Instance is not null, 5f));
+        Assert.Equal(bannerStays, banner.IsShowing);
     }
 
     public static TheoryData<bool, int, string> Endings => new()
