@@ -195,7 +195,7 @@ public partial class ChatViewUIController : IListViewDataSource
         {
             marker.Node.SetActive(false);
         }
-        if (!Node.ActiveInHierarchy || !new Host(this).IsChatInFront)
+        if (!Node.ActiveInHierarchy || !ChatHost.IsChatInFront)
         {
             return;
         }

@@ -21,9 +21,12 @@ public partial class ChatViewUIController : UITabViewUIController, IPointerClick
     public static IOutcomeOpener? OutcomeOpenerOverride;
 
     private ChatRunner? _runner;
+    private Host? _host;
 
     /// <summary>The runner; made on first use, so the scene's calls work in any order.</summary>
-    public ChatRunner Runner => _runner ??= new ChatRunner(new Host(this), EngineChatClock.Instance);
+    public ChatRunner Runner => _runner ??= new ChatRunner(ChatHost, EngineChatClock.Instance);
+
+    private Host ChatHost => _host ??= new Host(this);
 
     /// <summary>The transcript; also what is saved under tag 0.</summary>
     public List<GameChatData.Data> chatData
