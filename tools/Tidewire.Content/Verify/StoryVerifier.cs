@@ -45,6 +45,8 @@ public sealed partial class StoryVerifier : IDisposable
     private readonly List<(int Node, (string, int) Outcome)> outcomeNodes = [];
     private Dictionary<int, int> distance = [];
     private int expanded;
+    private (int States, double Seconds) lastNewOutcome;
+    private readonly Stopwatch searchTime = new();
 
     /// <summary>States played between two updates of the distances to what is still unreached.</summary>
     private const int RefreshEvery = 2000;
@@ -151,6 +153,7 @@ public sealed partial class StoryVerifier : IDisposable
     {
         var clockTime = Stopwatch.StartNew();
         GameData.InitializeData();
+        searchTime.Start();
         var complete = Search();
         var report = new VerifyReport
         {
@@ -158,6 +161,8 @@ public sealed partial class StoryVerifier : IDisposable
             Choices = set.Nodes.Count(n => n.Row.NodeType == Tags.NodeType.Selection),
             DistinctStates = expanded,
             TrustClasses = classes?.TotalClasses ?? 0,
+            StatesToLastOutcome = lastNewOutcome.States,
+            SecondsToLastOutcome = lastNewOutcome.Seconds,
             NodeVisits = nodeVisits,
             Complete = complete,
             StateLimit = stateLimit,
@@ -271,7 +276,12 @@ public sealed partial class StoryVerifier : IDisposable
             case PlayEndKind.Outcome:
                 var (kind, id) = end.Outcome;
                 var key = (kind.ToString(), id);
-                if (!reached.TryGetValue(key, out var known) || visits[known.Visit].Depth + (known.Answer > 0 ? 1 : 0) > depth)
+                if (!reached.TryGetValue(key, out var known))
+                {
+                    reached[key] = (from, answer);
+                    lastNewOutcome = (expanded, searchTime.Elapsed.TotalSeconds);
+                }
+                else if (visits[known.Visit].Depth + (known.Answer > 0 ? 1 : 0) > depth)
                 {
                     reached[key] = (from, answer);
                 }

@@ -25,6 +25,11 @@ public sealed class VerifyReport
 
     public long NodeVisits { get; set; }
 
+    /// <summary>States played, and seconds of search, until the last outcome found was first reached.</summary>
+    public int StatesToLastOutcome { get; set; }
+
+    public double SecondsToLastOutcome { get; set; }
+
     public double Seconds { get; set; }
 
     /// <summary>False when the search stopped at its state limit before it had seen everything: then the lists of what it did not see are not proof.</summary>

@@ -23,6 +23,7 @@ public static class VerifyReportWriter
         report.DistinctStates,
         report.TrustClasses,
         report.NodeVisits,
+        report.StatesToLastOutcome,
         seconds = Math.Round(report.Seconds, 3),
         outcomes = report.Outcomes.Select(o => new { o.Kind, o.Id, o.Title, reached = o.Witness is not null, o.Witness, o.ShownBy }),
         report.NodesNeverShown,
@@ -37,6 +38,10 @@ public static class VerifyReportWriter
         o.WriteLine(string.Format(c, "verify: {0} nodes, {1} choices; {2:N0} distinct states explored ({3:N0} nodes played, trust {4}) in {5:F1} s",
             report.Nodes, report.Choices, report.DistinctStates, report.NodeVisits,
             report.TrustClasses > 0 ? $"by class: {report.TrustClasses:N0} classes over all nodes" : "value by value", report.Seconds));
+        if (report.Outcomes.Any(o => o.Witness is not null))
+        {
+            o.WriteLine(string.Format(c, "the last outcome it found was first reached after {0:N0} states ({1:F1} s of search)", report.StatesToLastOutcome, report.SecondsToLastOutcome));
+        }
         foreach (var group in report.Outcomes.GroupBy(r => r.Kind))
         {
             var name = group.Key switch { "End" => "endings", "Death" => "deaths", _ => "dreams" };
