@@ -12,8 +12,9 @@ namespace Tidewire.Bench.Widgets;
 
 /// <summary>
 /// Frame cost of the chat tab (its real template, cells and list) with a transcript of 10 and of
-/// 5,000 entries drawn from the shipped story: while the reader scrolls, and while a message
-/// arrives every 10 frames (entries appended and the list reloaded, as the runner does).
+/// 5,000 entries drawn from the shipped story (the same shuffled mix of messages and system lines): while the reader scrolls, and while messages
+/// arrive as fast as the chat lets them, one per half second (every node waits at least that
+/// long): the entry appended and the list reloaded, as the runner does.
 /// The two transcript sizes should cost the same per frame.
 /// </summary>
 public sealed class ChatViewBenchmark : IBenchmark
@@ -22,13 +23,15 @@ public sealed class ChatViewBenchmark : IBenchmark
     private const int Measured = 3000;
     private const int Rounds = 5;
 
+    /// <summary>Half a second at 60 frames a second: the shortest wait of a node.</summary>
+    private const int ArrivalFrames = 30;
+
     public string Name => "chat-view";
 
     private static string Last = "";
 
     private static double SetupMs;
 
-    private static string UIText(int id) => LanguageManager.Instance?.GetContent(id) ?? "";
 
     public void Run()
     {
@@ -69,8 +72,9 @@ public sealed class ChatViewBenchmark : IBenchmark
         LanguageManager.Select(1);
         var speaking = Table.ChatData.Values
             .Where(n => n.NodeType is NodeType.NormalDialogue or NodeType.SystemMessage)
-            // Longest first, so that even 10 entries overflow the view and scroll.
-            .OrderByDescending(n => UIText(n.Num).Length).ThenBy(n => n.Num).Select(n => n.Num).ToArray();
+            .OrderBy(n => n.Num).Select(n => n.Num).ToArray();
+        // One fixed mix for both sizes, so neither gets the longer texts.
+        new Random(7).Shuffle(speaking);
 
         var canvas = new Node("Canvas") { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeDelta = Vector2.Zero };
         canvas.AddComponent<Canvas>();
@@ -106,7 +110,7 @@ public sealed class ChatViewBenchmark : IBenchmark
                 }
                 list.ScrollPosition = Math.Clamp(position, 0f, list.ScrollSize);
             }
-            else if (i % 10 == 0)
+            else if (i % ArrivalFrames == 0)
             {
                 chat.chatData.Add(new GameChatData.Data(speaking[next++ % speaking.Length], false));
                 chat.ResizeScroller();
