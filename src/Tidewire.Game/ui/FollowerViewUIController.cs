@@ -1,16 +1,83 @@
+using Tidewire.Engine.Tweening;
+using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
+using Tidewire.Game.settings;
+
 namespace Tidewire.Game.ui;
 
-/// <summary>The followers tab: the cast and their trust. For now it shows its title only.</summary>
-public class FollowerViewUIController : UITitledTabView
+/// <summary>
+/// The followers tab: one row per member of the cast, in id order, rebuilt from the story
+/// state each time the tab comes to the front.
+/// </summary>
+public class FollowerViewUIController : UITabViewUIController, IListViewDataSource
 {
+    public const float FirstCellSize = 460f;
+    public const float CellSize = 350f;
+
     public static FollowerViewUIController? Instance;
 
-    protected override int TitleTextId => 6;
+    [Engine.Prefabs.OptionalField]
+    public ListView? Scroller;
+
+    /// <summary>The row template the list copies.</summary>
+    [Engine.Prefabs.OptionalField]
+    public FollowerCellView? CellTemplateView;
+
+    /// <summary>The cell handed out last.</summary>
+    [Engine.Prefabs.OptionalField]
+    public FollowerCellView? cellView;
 
     public override void Setup()
     {
-        Instance = this;
         base.Setup();
+        Instance = this;
+        Scroller = GetComponent<ListView>();
+        if (Scroller is null)
+        {
+            Debug.LogError("FollowerViewUIController: the tab has no list view");
+        }
+        Scroller?.SetDataSource(this);
+        CellTemplateView = CellTemplate.Load<FollowerCellView>(FollowerCellView.TemplateName, Node);
+        CellTemplateView?.Setup();
+        OnComponentDisable();
+    }
+
+    public override void OnComponentEnable()
+    {
+        Node.SetActive(true);
+        if (Scroller is not null)
+        {
+            Scroller.Enabled = true;
+            Scroller.ReloadData(0f);
+        }
+    }
+
+    public override void OnComponentDisable()
+    {
+        if (Scroller is not null)
+        {
+            Scroller.Enabled = false;
+        }
+        Node.SetActive(false);
+    }
+
+    public override Tween ShowViewWithTweening(float FromX, float ToX, float Delay)
+    {
+        OnStartCallback = null;
+        OnCompleteCallback = null;
+        return base.ShowViewWithTweening(FromX, ToX, Delay);
+    }
+
+    public int GetCellCount(ListView listView) => Table.Characters.Count;
+
+    public float GetCellSize(ListView listView, int dataIndex) => dataIndex == 0 ? FirstCellSize : CellSize;
+
+    public ListCellView GetCellView(ListView listView, int dataIndex, int cellIndex)
+    {
+        var cell = (FollowerCellView)listView.GetCellView(CellTemplateView!);
+        cellView = cell;
+        cell.SetData(dataIndex + 1);
+        return cell;
     }
 
     protected override void OnDestroy()

@@ -115,6 +115,9 @@ public sealed class UIFrameTests
     [InlineData(UITwoButtonMessage.Template)]
     [InlineData(UIMonologPopupMessage.Template)]
     [InlineData(NotificationController.Template)]
+    [InlineData(ProfileViewUIController.Template)]
+    [InlineData(FollowerCellView.TemplateName)]
+    [InlineData(InformationCellView.TemplateName)]
     public void AScreenTemplateBindsAllItsFields(string template)
     {
         using var game = new GameHarness(drawEachFrame: false);
