@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.RegularExpressions;
+
+namespace Tidewire.Bench.Desktop;
+
+/// <summary>
+/// The cold start as a player sees it: the built desktop program started afresh
+/// (under a virtual X server when there is no display, no sound device), five times
+/// with a fresh data folder each, timed by its own log from the process start: when
+/// the window opened, when a frame was first on screen, the first game frame, and the
+/// touch prompt with its designed waits, their overrun and our own work.
+/// </summary>
+public sealed partial class DesktopStartupBenchmark : IBenchmark
+{
+    private const int Rounds = 5;
+
+    public string Name => "desktop-startup";
+
+    public void Run()
+    {
+        var repo = typeof(DesktopStartupBenchmark).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+            .FirstOrDefault(a => a.Key == "TidewireRepoRoot")?.Value ?? ".";
+        var project = Path.Combine(repo, "src", "Tidewire.Desktop");
+        if (Exec("dotnet", $"build -c Release -nologo -v q \"{project}\"", out _) != 0)
+        {
+            Console.Error.WriteLine("desktop-startup: the desktop program does not build");
+            return;
+        }
+        var program = Path.Combine(project, "bin", "Release", "net10.0", "Tidewire");
+        var headless = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var rows = new List<(double Window, double Presented, double GameFrame, double Prompt, double Designed, double Overshoot, double Own)>();
+        for (var round = 0; round < Rounds; round++)
+        {
+            var data = Directory.CreateTempSubdirectory("tidewire-bench-start-").FullName;
+            var args = $"--log --no-audio --data-dir \"{data}\" --size 540x960 --quit-after 8";
+            var status = headless
+                ? Exec("xvfb-run", $"-a -s \"-screen 0 1280x1024x24\" \"{program}\" {args}", out var log)
+                : Exec(program, args, out log);
+            Directory.Delete(data, recursive: true);
+            var window = WindowLine().Match(log);
+            var frame = GameFrameLine().Match(log);
+            var prompt = StartupLine().Match(log);
+            if (status != 0 || !window.Success || !frame.Success || !prompt.Success)
+            {
+                Console.Error.WriteLine($"desktop-startup: round {round + 1}: no start-up figures (status {status})");
+                continue;
+            }
+            var row = (N(window, 1), N(window, 1) + N(window, 2), N(window, 1) + N(frame, 1), N(prompt, 1), N(prompt, 2), N(prompt, 3), N(prompt, 4));
+            rows.Add(row);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"round {round + 1}: window open {row.Item1:0} ms, a frame on screen {row.Item2:0} ms, first game frame {row.Item3:0} ms, " +
+                $"touch prompt {row.Item4:0} ms = designed waits {row.Item5:0} + their overrun {row.Item6:0} + own work {row.Item7:0}"));
+        }
+        if (rows.Count == 0)
+        {
+            return;
+        }
+        static string Range(IEnumerable<double> values) => $"{values.Min():0}-{values.Max():0} ms";
+        Console.WriteLine("from the process start, over " + rows.Count + " runs: window open " + Range(rows.Select(r => r.Window))
+            + ", a frame on screen " + Range(rows.Select(r => r.Presented)) + ", first game frame " + Range(rows.Select(r => r.GameFrame))
+            + ", touch prompt less the designed waits " + Range(rows.Select(r => r.Prompt - r.Designed))
+            + " (own work " + Range(rows.Select(r => r.Own)) + ", overrun " + Range(rows.Select(r => r.Overshoot)) + ")");
+    }
+
+    private static double N(Match match, int group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    private static int Exec(string file, string arguments, out string output)
+    {
+        var start = new ProcessStartInfo(file, arguments)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") ?? "1";
+        using var process = Process.Start(start);
+        if (process is null)
+        {
+            output = "";
+            return -1;
+        }
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        output = stdout.Result + stderr.Result;
+        return process.ExitCode;
+    }
+
+    [GeneratedRegex(@"window open (\d+) ms after the process started, first frame presented (\d+) ms later")]
+    private static partial Regex WindowLine();
+
+    [GeneratedRegex(@"first game frame took \d+ ms \((\d+) ms after the window opened\)")]
+    private static partial Regex GameFrameLine();
+
+    [GeneratedRegex(@"touch prompt (\d+) ms after process start: designed waits (\d+) ms .*?their overshoot (\d+) ms, own work (\d+) ms")]
+    private static partial Regex StartupLine();
+}
