@@ -39,17 +39,21 @@ public sealed class ListScrollBenchmark : IBenchmark
         Console.WriteLine($"best medians: 10 entries {small:0.000} ms, 10,000 entries {large:0.000} ms, ratio {large / small:0.00}");
         Reload(1_000);
         var reloads = new Dictionary<int, List<double>> { [1_000] = [], [10_000] = [] };
+        var pauses = new Dictionary<int, List<double>> { [1_000] = [], [10_000] = [] };
         for (var round = 0; round < 5; round++)
         {
             foreach (var count in reloads.Keys)
             {
+                var paused = GC.GetTotalPauseDuration();
                 reloads[count].Add(Reload(count));
+                pauses[count].Add((GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
             }
         }
         foreach (var (count, times) in reloads)
         {
             Console.WriteLine($"two-pass reload measuring {count,6:N0} bubbles (cold text cache): " +
-                $"median {Median(times):0.0} ms, range {times.Min():0.0}-{times.Max():0.0} ms over {times.Count} rounds");
+                $"median {Median(times):0.0} ms, range {times.Min():0.0}-{times.Max():0.0} ms over {times.Count} rounds; " +
+                $"GC pauses {pauses[count].Min():0.0}-{pauses[count].Max():0.0} ms");
         }
         Console.WriteLine($"reload ratio 10,000 / 1,000: {Median(reloads[10_000]) / Median(reloads[1_000]):0.0}x (linear is 10x)");
     }
