@@ -21,10 +21,10 @@ public sealed class StartupClockTests : IDisposable
         StartupClock.EndWait("text warm-up");
         var summary = StartupClock.Finish()!;
 
-        Assert.Equal(50, StartupClock.DesignedWaitMs, 3);
+        Assert.Equal(50, StartupClock.DesignedWaitMs, 0.001);
         var splash = StartupClock.WaitSeconds["splash"] * 1000;
-        Assert.Equal(splash - 50, StartupClock.OvershootMs, 3);
-        Assert.Equal(StartupClock.ProcessToBootMs + StartupClock.TotalMs - splash, StartupClock.OwnWorkMs, 3);
+        Assert.Equal(splash - 50, StartupClock.OvershootMs, 0.001);
+        Assert.Equal(StartupClock.ProcessToBootMs + StartupClock.TotalMs - splash, StartupClock.OwnWorkMs, 0.001);
         Assert.Contains("designed waits 50 ms (splash 50 ms)", summary, StringComparison.Ordinal);
         Assert.Contains("waiting on text warm-up", summary, StringComparison.Ordinal);
     }
