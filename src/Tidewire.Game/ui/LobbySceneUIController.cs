@@ -38,7 +38,7 @@ public class LobbySceneUIController : RootUIController
 
     /// <summary>The checkpoint row, when the layout has one; it brings its own opening.</summary>
     [OptionalField]
-    public UIStackView? CheckpointView;
+    public UICheckpointView? CheckpointView;
 
     /// <summary>The opening sequence of the title block and the rows.</summary>
     public Sequence? Opening { get; private set; }
@@ -53,6 +53,7 @@ public class LobbySceneUIController : RootUIController
         HandleStackHasNoElement = ShowQuitConfirmation;
         UIFonts.ApplyAll(Node);
         TitleStack.Setup();
+        CheckpointView?.Setup();
         foreach (var (template, screen) in Screens)
         {
             OptionalScreens.Create(template, screen, Transform_UICanvas);
@@ -70,7 +71,7 @@ public class LobbySceneUIController : RootUIController
         {
             sequence.Append(title);
         }
-        if (CheckpointView?.GetType().GetField("ANIM_MOVEIN")?.GetValue(CheckpointView) is Tween checkpoints)
+        if (CheckpointView?.ANIM_MOVEIN is { } checkpoints)
         {
             sequence.Insert(0f, checkpoints.SetDelay(0.8f));
         }

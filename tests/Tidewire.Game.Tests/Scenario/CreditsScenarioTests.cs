@@ -58,9 +58,15 @@ public sealed class CreditsScenarioTests
         using var run = InLobby(bothRoutesOpen: true);
         var lobby = LobbySceneUIController.Instance!;
 
-        // The window buttons of windows still to come are plainly unavailable.
+        // A window button works exactly when its window is in the game; the others are plainly unavailable.
         Assert.Equal(4, lobby.ButtonView.Buttons.Count);
-        Assert.All(lobby.ButtonView.Buttons, b => Assert.False(b.Interactable));
+        for (var i = 0; i < lobby.ButtonView.Buttons.Count; i++)
+        {
+            var window = typeof(LobbySceneUIController).Assembly.GetType($"Tidewire.Game.ui.{UIButtonView.WindowScreens[i]}");
+            var made = window?.GetField("Instance")?.GetValue(null) is not null;
+            Assert.Equal(made, lobby.ButtonView.Buttons[i].Interactable);
+        }
+        Assert.True(lobby.ButtonView.Buttons[2].Interactable);
         Assert.True(run.Game.RunUntil(() => lobby.Monologue is not null, 2f));
         Assert.True(GameData.VizeScenarioDidAppeared);
 

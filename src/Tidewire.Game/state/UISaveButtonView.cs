@@ -1,0 +1,147 @@
+using Tidewire.Engine.Scenes;
+using Tidewire.Game.services;
+using Tidewire.Game.settings;
+using Tidewire.Game.ui;
+
+namespace Tidewire.Game.state;
+
+/// <summary>
+/// The settings screen's two cloud buttons: upload the whole progress, or (after a
+/// confirmation) download it over this device's. A waiting box covers the screen until the
+/// cloud save answers; its result message comes from the cloud save itself.
+/// </summary>
+public class UISaveButtonView : UIStackView
+{
+    public const string WaitingText = "Processing...";
+    public const int UploadTextId = 85;
+    public const int DownloadTextId = 86;
+    public const int DownloadConfirmTextId = 89;
+
+    /// <summary>The scene the view was set up in: 1 lobby, 2 game scene.</summary>
+    public int SceneIndex { get; private set; }
+
+    public UIElement_Button? UploadButton { get; private set; }
+    public UIElement_Button? DownloadButton { get; private set; }
+
+    /// <summary>Removes the waiting box shown now; null while none is.</summary>
+    public Func<bool>? CloseWaitingBox { get; private set; }
+
+    public UISaveButtonView Setup()
+    {
+        SceneIndex = SceneManager.ActiveSceneIndex;
+        var buttons = Node.GetComponentsInChildren<UIElement_Button>(includeInactive: true);
+        UploadButton = buttons.ElementAtOrDefault(0);
+        DownloadButton = buttons.ElementAtOrDefault(1);
+        if (UploadButton is null || DownloadButton is null)
+        {
+            Debug.LogError("UISaveButtonView: the layout needs an upload and a download button");
+            return this;
+        }
+        UIFonts.Apply(UploadButton.Text, DownloadButton.Text);
+        if (UploadButton.Text is { } up)
+        {
+            up.text = UIText.Get(UploadTextId);
+        }
+        if (DownloadButton.Text is { } down)
+        {
+            down.text = UIText.Get(DownloadTextId);
+        }
+        UploadButton.onClick.RemoveAllListeners();
+        UploadButton.onClick.AddListener(OnClick_Upload);
+        DownloadButton.onClick.RemoveAllListeners();
+        DownloadButton.onClick.AddListener(OnClick_Download);
+        return this;
+    }
+
+    public void OnClick_Upload()
+    {
+        SoundController.Instance?.PlayButtonClick();
+        if (SceneIndex is not (1 or 2) || UploadButton is null)
+        {
+            return;
+        }
+        UploadButton.Interactable = false;
+        ShowWaitingBox();
+        var button = UploadButton;
+        CloudSave.Instance.Upload(() =>
+        {
+            if (!button.IsDestroyed)
+            {
+                button.Interactable = true;
+            }
+            RemoveWaitingBox();
+        });
+    }
+
+    public void OnClick_Download()
+    {
+        SoundController.Instance?.PlayButtonClick();
+        if (SceneIndex is not (1 or 2) || SceneCanvas.Active() is not { } canvas)
+        {
+            return;
+        }
+        TakeFocus();
+        Func<bool> closePopup = static () => false;
+        Func<bool> close = () =>
+        {
+            if (!closePopup())
+            {
+                return false;
+            }
+            GiveFocusBack();
+            return true;
+        };
+        var param = new object?[]
+        {
+            UIText.Get(DownloadConfirmTextId),
+            UIText.Get(CheckpointStart.YesTextId), (Action)(() =>
+            {
+                SoundController.Instance?.PlayButtonClick();
+                close();
+                ShowWaitingBox();
+                CloudSave.Instance.Download(RemoveWaitingBox);
+            }),
+            UIText.Get(CheckpointStart.NoTextId), (Action)(() =>
+            {
+                SoundController.Instance?.PlayButtonClick();
+                close();
+            }),
+        };
+        PopupOpener.Open<UITwoButtonMessage>(UITwoButtonMessage.Template, canvas, param, backKeyStack: null, out closePopup);
+        SceneCanvas.ActiveRoot()?.PushESCAction(close);
+    }
+
+    /// <summary>The "Processing..." box; it has no back-key entry, only the answer removes it.</summary>
+    private void ShowWaitingBox()
+    {
+        if (SceneCanvas.Active() is not { } canvas)
+        {
+            return;
+        }
+        TakeFocus();
+        PopupOpener.Open<UIPopupMessage>(UIPopupMessage.Template, canvas, [WaitingText], backKeyStack: null, out var close);
+        CloseWaitingBox = close;
+    }
+
+    private void RemoveWaitingBox()
+    {
+        CloseWaitingBox?.Invoke();
+        CloseWaitingBox = null;
+    }
+
+    private void TakeFocus()
+    {
+        if (SceneIndex == 2)
+        {
+            GameSceneUIController.Instance?.OnComponentFocus(false);
+        }
+    }
+
+    private void GiveFocusBack()
+    {
+        if (SceneIndex == 2)
+        {
+            GameSceneUIController.Instance?.OnComponentFocus(true);
+        }
+    }
+}

@@ -1,0 +1,100 @@
+using Tidewire.Engine.Scenes;
+using Tidewire.Game.boot;
+using Tidewire.Game.services;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+using PR = TagManager.Table.PR;
+
+namespace Tidewire.Game.Tests.Scenario;
+
+[Collection("GameState")]
+public sealed class CheckpointScenarioTests
+{
+    private static StartupRun InLobby(bool gameComplete, params int[] openRoutes)
+    {
+        var run = new StartupRun();
+        GameData.Data_ID_Save = PR.Day1;
+        GameData.VizeScenarioDidAppeared = true;
+        GameData.Data_GameComplete = gameComplete;
+        foreach (var route in openRoutes)
+        {
+            GameData.UnlockRoute(route);
+        }
+        run.BootToPrompt();
+        Assert.Equal(1, run.TouchAndLoad());
+        run.Game.RunFor(1.5f);
+        return run;
+    }
+
+    [Fact]
+    public void BeforeAnyEndingTheLobbyOffersNoCheckpoints()
+    {
+        using var run = InLobby(gameComplete: false);
+        var row = LobbySceneUIController.Instance!.CheckpointView!;
+        Assert.Equal(3, row.Buttons.Count);
+        Assert.All(row.Buttons, b => Assert.False(b.Node.ActiveSelf));
+    }
+
+    [Fact]
+    public void AfterAnEndingTheRowMovesInWithTheIconsOfThePlayedRoutes()
+    {
+        using var run = InLobby(gameComplete: true, 1012);
+        var row = LobbySceneUIController.Instance!.CheckpointView!;
+        Assert.Equal([false, true, false], row.Buttons.Select(b => b.Icon.Node.ActiveSelf));
+        Assert.Equal(UICheckpointView.Checkpoints.Select(c => UIText.Get(c.Checkpoint)), row.Buttons.Select(b => b.Text.text));
+        Assert.Equal([-85f, -215f, -345f], row.Buttons.Select(b => b.Node.AnchoredPosition.Y));
+        Assert.All(row.Buttons, b => Assert.Equal(Engine.Core.Color.White, b.Text.Color));
+        Assert.All(row.Buttons, b => Assert.True(b.Interactable));
+    }
+
+    /// <summary>A checkpoint start, from the lobby's row or from a route's page, restores that checkpoint's node, trust and route.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACheckpointStartRestoresThatCheckpointsNodeTrustAndRoute(bool fromRow)
+    {
+        var (checkpoint, route, _) = UICheckpointView.Checkpoints[2];
+        using var run = InLobby(gameComplete: true, route);
+        GameData.SaveData_ChatData(0, RouteMapScenarioTests.StoredRows(route, 2));
+        GameData.SetEventLog(PR.Day1);
+        GameData.SaveData_GameData();
+
+        if (fromRow)
+        {
+            Assert.True(run.Game.Tap("CheckpointButton_2"));
+        }
+        else
+        {
+            TimelineContentViewUIController.Instance!.ShowContent(route);
+            TimelineContentViewUIController.Instance.OnClick_Checkpoint(0);
+        }
+        run.Game.Step();
+        Assert.NotNull(SceneManager.FindObjectOfType<UITwoButtonMessage>());
+        Assert.True(run.Game.Tap("Button_01"));
+        var row = Table.Checkpoint[checkpoint];
+        Assert.Equal(row.ID, GameData.m_Data_ID);
+        Assert.Empty(GameData.LoadData_ChatData(0));
+        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 2 && GameSceneUIController.Instance is not null, 5f));
+        Assert.True(run.Game.RunUntil(() => GameSceneUIController.Instance!.ChatView.chatData.Count > 0, 10f));
+
+        Assert.Equal(row.ID, GameSceneUIController.Instance!.ChatView.chatData[0].ID);
+        Assert.Equal(route, GameData.Data_RouteID);
+        Assert.Equal([row.Stat_Balaam, row.Stat_Hilde, row.Stat_Vize, row.Stat_Philio], Enumerable.Range(2, 4).Select(GameData.GetReliability));
+        Assert.DoesNotContain(PR.Day1, GameData.Data_EventLog);
+        Assert.Contains($"Info: [Analytics] GoToCheckpoint {checkpoint}", run.Lines);
+    }
+
+    [Fact]
+    public void NoKeepsTheStoryWhereItIs()
+    {
+        using var run = InLobby(gameComplete: true);
+        Assert.True(run.Game.Tap("CheckpointButton_0"));
+        run.Game.Step();
+        Assert.True(run.Game.Tap("Button_02"));
+        run.Game.RunFor(1.5f);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Null(SceneManager.FindObjectOfType<UITwoButtonMessage>());
+        GameData.LoadData_GameData();
+        Assert.Equal(PR.Day1, GameData.m_Data_ID);
+    }
+}
