@@ -10,21 +10,14 @@ namespace Tidewire.Game.Tests.Scenario;
 [Collection("GameState")]
 public sealed class CheckpointScenarioTests
 {
-    private static StartupRun InLobby(bool gameComplete, params int[] openRoutes)
+    private static StartupRun InLobby(bool gameComplete, params int[] openRoutes) => LobbyRun.InLobby(() =>
     {
-        var run = new StartupRun();
-        GameData.Data_ID_Save = PR.Day1;
-        GameData.VizeScenarioDidAppeared = true;
         GameData.Data_GameComplete = gameComplete;
         foreach (var route in openRoutes)
         {
             GameData.UnlockRoute(route);
         }
-        run.BootToPrompt();
-        Assert.Equal(1, run.TouchAndLoad());
-        run.Game.RunFor(1.5f);
-        return run;
-    }
+    });
 
     [Fact]
     public void BeforeAnyEndingTheLobbyOffersNoCheckpoints()

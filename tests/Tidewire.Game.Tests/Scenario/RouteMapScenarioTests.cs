@@ -11,19 +11,6 @@ namespace Tidewire.Game.Tests.Scenario;
 [Collection("GameState")]
 public sealed class RouteMapScenarioTests
 {
-    /// <summary>The lobby of day 1 after <paramref name="prepare"/> has set up the saved story.</summary>
-    private static StartupRun InLobby(Action? prepare = null)
-    {
-        var run = new StartupRun();
-        GameData.Data_ID_Save = PR.Day1;
-        GameData.VizeScenarioDidAppeared = true;
-        prepare?.Invoke();
-        run.BootToPrompt();
-        Assert.Equal(1, run.TouchAndLoad());
-        run.Game.RunFor(1.5f);
-        return run;
-    }
-
     /// <summary>Routes of the map that are neither a day's first route nor an ending, in map order.</summary>
     private static List<int> PlainRoutes() =>
         TimelineViewUIController.ReadLayout().Select(d => d.id)
@@ -64,7 +51,7 @@ public sealed class RouteMapScenarioTests
         var plain = PlainRoutes();
         var open = plain.Take(3).ToList();
         var lockedCurrent = plain[5];
-        using var run = InLobby(() =>
+        using var run = LobbyRun.InLobby(() =>
         {
             open.ForEach(GameData.UnlockRoute);
             GameData.Data_RouteID = lockedCurrent;
@@ -110,7 +97,7 @@ public sealed class RouteMapScenarioTests
     [Fact]
     public void TheDaysFirstRouteShowsItsIconAndTheExtraCreditsOpenWithBothEndRoutes()
     {
-        using var run = InLobby(() =>
+        using var run = LobbyRun.InLobby(() =>
         {
             GameData.UnlockRoute(LobbySceneUIController.MonologueRouteA);
             GameData.UnlockRoute(LobbySceneUIController.MonologueRouteB);
@@ -135,7 +122,7 @@ public sealed class RouteMapScenarioTests
     public void ARoutesPageReadsItsArchivedChatAndSkipsRowsTheScriptNoLongerHas()
     {
         var route = PlainRoutes()[0];
-        using var run = InLobby(() => GameData.UnlockRoute(route));
+        using var run = LobbyRun.InLobby(() => GameData.UnlockRoute(route));
         var rows = StoredRows(route, count: 6);
         var missing = Table.ChatData.Keys.Max() + 1;
         rows.Insert(2, new GameChatData.Data(missing, 120f, false));
@@ -177,7 +164,7 @@ public sealed class RouteMapScenarioTests
     {
         var plain = PlainRoutes();
         var (withOld, without) = (plain[0], plain[1]);
-        using var run = InLobby(() =>
+        using var run = LobbyRun.InLobby(() =>
         {
             GameData.UnlockRoute(withOld);
             GameData.UnlockRoute(without);

@@ -3,7 +3,6 @@ using Tidewire.Engine.Scenes;
 using Tidewire.Game.services;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
-using PR = TagManager.Table.PR;
 
 namespace Tidewire.Game.Tests.Scenario;
 
@@ -40,11 +39,7 @@ public sealed class SaveButtonScenarioTests
     /// <summary>The lobby with a save-button view on its canvas, as the settings screen carries one.</summary>
     private static (StartupRun Run, UISaveButtonView View, HeldCloudSave Cloud) InLobby()
     {
-        var run = new StartupRun();
-        GameData.Data_ID_Save = PR.Day1;
-        GameData.VizeScenarioDidAppeared = true;
-        run.BootToPrompt();
-        Assert.Equal(1, run.TouchAndLoad());
+        var run = LobbyRun.InLobby();
         var cloud = new HeldCloudSave();
         CloudSave.Instance = cloud;
         var holder = new Node("SaveButtons", LobbySceneUIController.Instance!.Transform_UICanvas);
@@ -95,7 +90,7 @@ public sealed class SaveButtonScenarioTests
         Assert.Null(SceneManager.FindObjectOfType<UITwoButtonMessage>());
         Assert.Empty(cloud.Calls);
         // The stale entry answers false, so the next press finds nothing of the download to close.
-        Assert.False(LobbySceneUIController.Instance!.OnESCActionStack!.Any(close => close()));
+        Assert.All(LobbySceneUIController.Instance!.OnESCActionStack!, close => Assert.False(close()));
 
         view.DownloadButton.Press();
         run.Game.Step();
