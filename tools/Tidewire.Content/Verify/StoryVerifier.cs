@@ -40,7 +40,8 @@ public sealed partial class StoryVerifier : IDisposable
     private readonly VerifyHost host = new();
     private readonly ManualChatClock clock = new(FrameSeconds);
     private readonly List<Visit> visits = [];
-    private readonly PriorityQueue<int, (int Flags, int Distance, int Depth, int Order)> queue = new();
+    private readonly PriorityQueue<int, (int Hopeless, int Flags, int Distance, int Depth, int Order)> queue = new();
+    private Dictionary<int, bool[][]>? canReach;
     private readonly TargetDistance distances;
     private readonly List<(int Node, (string, int) Outcome)> outcomeNodes = [];
     private Dictionary<int, int> distance = [];
@@ -236,10 +237,16 @@ public sealed partial class StoryVerifier : IDisposable
     /// <summary>Recomputes the distances to what is still unreached and reorders the waiting states by them.</summary>
     private void Refresh()
     {
-        var targets = Table.ChatData.Keys.Where(n => !Coverage.ReachedNodes.Contains(n))
-            .Concat(Coverage.Tests.Where(t => t.Value.Held == 0 || t.Value.Failed == 0).Select(t => t.Key.Node))
-            .Concat(outcomeNodes.Where(o => !reached.ContainsKey(o.Outcome)).Select(o => o.Node))
-            .ToList();
+        // Outcomes first: while one is unreached the search aims at those alone, and states whose
+        // trust can no longer get to any of them wait behind the rest.
+        var targets = outcomeNodes.Where(o => !reached.ContainsKey(o.Outcome)).Select(o => o.Node).Distinct().ToList();
+        if (targets.Count == 0)
+        {
+            targets = Table.ChatData.Keys.Where(n => !Coverage.ReachedNodes.Contains(n))
+                .Concat(Coverage.Tests.Where(t => t.Value.Held == 0 || t.Value.Failed == 0).Select(t => t.Key.Node))
+                .ToList();
+        }
+        canReach = classes?.CanReach(targets);
         distance = distances.From(targets);
         var waiting = new List<int>(queue.Count);
         while (queue.TryDequeue(out var index, out _))
@@ -253,14 +260,32 @@ public sealed partial class StoryVerifier : IDisposable
     }
 
     /// <summary>
-    /// More collected flags first (a test can only ask whether a flag is there, so a later
+    /// States that can still get to an unreached outcome first (by trust, see
+    /// <see cref="TrustClasses.CanReach"/>), then more collected flags (a test can only ask whether a flag is there, so a later
     /// play-through that kept more of them opens doors the first one could not), then the
     /// nearest to what is still unreached, then the fewest answers.
     /// </summary>
-    private (int, int, int, int) Priority(int index)
+    private (int, int, int, int, int) Priority(int index)
     {
         var visit = visits[index];
-        return (-packer.FlagCount(visit.Concrete), distance.TryGetValue(visit.Concrete[0], out var d) ? d : int.MaxValue, visit.Depth, index);
+        return (CanReachTarget(visit.Concrete) ? 0 : 1, -packer.FlagCount(visit.Concrete),
+            distance.TryGetValue(visit.Concrete[0], out var d) ? d : int.MaxValue, visit.Depth, index);
+    }
+
+    private bool CanReachTarget(int[] state)
+    {
+        if (canReach is null || !canReach.TryGetValue(state[0], out var perCharacter))
+        {
+            return true;
+        }
+        for (var ci = 0; ci < perCharacter.Length; ci++)
+        {
+            if (!perCharacter[ci][Math.Clamp(state[1 + ci], 0, TrustProbe.Values - 1)])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Follow(int from, int answer, PlayEnd end)

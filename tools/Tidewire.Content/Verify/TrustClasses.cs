@@ -20,11 +20,12 @@ public sealed class TrustClasses
     private readonly Dictionary<int, byte[][]> classes = [];
     private readonly Dictionary<int, byte[][]> snapshotClasses = [];
     private readonly Dictionary<int, NodeLife> life;
+    private readonly Dictionary<int, List<Edge>> edges;
 
     public TrustClasses(ReadIds ids, Dictionary<int, TrustProbe.Part[]> parts)
     {
         characters = ids.TrustCharacters;
-        var edges = Edges(parts);
+        edges = Edges(parts);
         life = Liveness(ids, edges);
         foreach (var node in edges.Keys)
         {
@@ -70,6 +71,67 @@ public sealed class TrustClasses
     public NodeLife? LifeAt(int node) => life.GetValueOrDefault(node);
 
     public sealed record NodeLife(bool[] Events, bool[] Achievements, bool[] Histories, bool[] SnapshotEvents, List<int> DeathResets);
+
+    /// <summary>
+    /// For each node and character, the trust values from which one of <paramref name="targets"/>
+    /// may still be reached, each character taken on its own (so a value outside it can never
+    /// get there, whatever the others are; a value inside it only may). Grown backwards from the
+    /// targets through the tests and trust changes; a death or an ending replaces the trust of
+    /// the moment, so past one every value may go on.
+    /// </summary>
+    public Dictionary<int, bool[][]> CanReach(IReadOnlyCollection<int> targets)
+    {
+        var can = edges.Keys.ToDictionary(n => n, _ => characters.Select(_ => new bool[TrustProbe.Values]).ToArray());
+        foreach (var target in targets.Where(can.ContainsKey))
+        {
+            foreach (var values in can[target])
+            {
+                Array.Fill(values, true);
+            }
+        }
+        Settle(edges.ToDictionary(e => e.Key, e => e.Value.SelectMany(edge => edge.To.Append(edge.Restart)).Where(can.ContainsKey).ToList()), node =>
+        {
+            var changed = false;
+            var here = can[node];
+            foreach (var edge in edges[node])
+            {
+                var onlyTests = edge.Tests.Select(t => t.Character).Distinct().ToList();
+                var restartOpen = edge.Restart != 0 && edge.Outcome != Tags.Parameter.Dream && can.TryGetValue(edge.Restart, out var restart)
+                    && restart.All(values => values.Any(v => v));
+                for (var ci = 0; ci < characters.Length; ci++)
+                {
+                    var character = characters[ci];
+                    var effect = edge.Effects.GetValueOrDefault(character);
+                    var tests = edge.Tests.Where(t => t.Character == character).ToList();
+                    for (var v = 0; v < TrustProbe.Values; v++)
+                    {
+                        if (here[ci][v])
+                        {
+                            continue;
+                        }
+                        var after = effect is null ? v : effect[v];
+                        var ok = restartOpen;
+                        for (var i = 0; !ok && i < edge.To.Count; i++)
+                        {
+                            if (!can.TryGetValue(edge.To[i], out var next) || !next[ci][after])
+                            {
+                                continue;
+                            }
+                            // The first way on is the tests' success, a second their failure; a failure can come from another character's test.
+                            ok = edge.To.Count == 1 || (i == 0 ? tests.All(t => t.Holds[v]) : onlyTests.Count != 1 || onlyTests[0] != character || tests.Any(t => !t.Holds[v]));
+                        }
+                        if (ok)
+                        {
+                            here[ci][v] = true;
+                            changed = true;
+                        }
+                    }
+                }
+            }
+            return changed;
+        });
+        return can;
+    }
 
     /// <summary>How many classes each node has, summed: a measure of how much the story can tell apart.</summary>
     public int TotalClasses => classes.Values.Sum(c => c.Sum(values => values.Max() + 1));
