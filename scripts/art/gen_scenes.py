@@ -10,6 +10,7 @@ from multiprocessing import Pool
 import scenes as A
 import scenes2 as B
 import scenes3 as C
+import scenes4 as H
 from artlib import AMBER, FOG, INK, Svg, darken_bottom, rounded_frame, save, vignette
 
 
@@ -46,10 +47,10 @@ ENDINGS = {"end_lowwater": B.end_lowwater, "end_longswim": B.end_longswim, "end_
 
 HISTORY = {
     50000: A.cottage, 50100: partial(A.phone_glow, on=1.0), 50101: partial(A.harbour, morning=True),
-    50200: A.ledger, 50310: A.fog_flats, 50311: A.pump_house, 50320: A.drowned_bell, 50321: A.footprints,
-    50410: A.sluice_gates, 50411: A.wreck, 50420: A.relay_mast, 50421: A.engine, 50510: A.town_hall,
+    50200: H.card_ledger, 50310: A.fog_flats, 50311: H.card_bolted_door, 50320: A.drowned_bell, 50321: H.card_footprints,
+    50410: A.sluice_gates, 50411: H.card_boots, 50420: A.relay_mast, 50421: H.card_shed, 50510: H.card_town_window,
     50511: "letter", 50520: B.dream_song, 50610: A.lights_below, 50611: partial(A.ledger, book=True),
-    50620: partial(B.wave_frame, k=2), 50621: B.jetty, 50710: partial(A.flooded_street, door=True),
+    50620: H.card_church_hill, 50621: H.card_lantern, 50710: partial(A.flooded_street, door=True),
     50711: partial(A.lighthouse_rain, storm=True, lit=True), 50720: partial(A.fog_flats, figures=2),
     50721: B.end_opensea,
 }
