@@ -118,6 +118,8 @@ public sealed class UIFrameTests
     [InlineData(ProfileViewUIController.Template)]
     [InlineData(FollowerCellView.TemplateName)]
     [InlineData(InformationCellView.TemplateName)]
+    [InlineData(HistoryViewUIController.Template)]
+    [InlineData(HistoryCellView.TemplateName)]
     public void AScreenTemplateBindsAllItsFields(string template)
     {
         using var game = new GameHarness(drawEachFrame: false);
