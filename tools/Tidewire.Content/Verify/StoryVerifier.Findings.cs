@@ -91,6 +91,10 @@ public sealed partial class StoryVerifier
         for (var v = visit; v >= 0 && visits[v].Parent >= 0; v = visits[v].Parent)
         {
             var step = visits[v].Step;
+            if (step.Checkpoint != 0)
+            {
+                steps.Add($"checkpoint {step.Checkpoint}");
+            }
             if (step.Outcome is not null)
             {
                 steps.Add(step.Outcome);

@@ -6,6 +6,7 @@ using Tidewire.Game;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
 using Tidewire.Game.state;
+using Tidewire.Game.ui;
 using Tags = TagManager.Table.Tag;
 
 namespace Tidewire.Content.Verify;
@@ -311,7 +312,33 @@ public sealed partial class StoryVerifier : IDisposable
                     reached[key] = (from, answer);
                 }
                 Enqueue(end.Next, from, step with { Outcome = $"{kind} {id}" }, depth);
+                if (kind == OutcomeKind.End)
+                {
+                    CheckpointRestarts(from, step with { Outcome = $"{kind} {id}" }, depth, end.Next);
+                }
                 break;
+        }
+    }
+
+    /// <summary>
+    /// After an ending the lobby offers its checkpoints (<see cref="UICheckpointView.Checkpoints"/>);
+    /// each restart is played as the lobby plays it (<see cref="CheckpointStart.Apply"/>). The save
+    /// store still holds the chapter-start snapshot of the play that ended, as in the game.
+    /// </summary>
+    private void CheckpointRestarts(int from, Step step, int depth, int[] newGame)
+    {
+        var ended = packer.SnapshotOf(visits[from].Concrete);
+        var before = newGame[..^ended.Length].Concat(ended).ToArray();
+        // A story without the lobby's checkpoint rows simply offers none.
+        foreach (var (checkpoint, route, _) in UICheckpointView.Checkpoints.Where(c => Table.Checkpoint.ContainsKey(c.Checkpoint)))
+        {
+            packer.Restore(before);
+            snapshot = ended;
+            if (!CheckpointStart.Apply(checkpoint, route))
+            {
+                continue;
+            }
+            Enqueue(StartChapter(GameData.m_Data_ID), from, step with { Checkpoint = checkpoint }, depth);
         }
     }
 
@@ -475,7 +502,7 @@ public sealed partial class StoryVerifier : IDisposable
     private readonly record struct Visit(int[] Concrete, int Parent, Step Step, int Depth);
 
     /// <summary>How a state was reached from its parent: an answer (0 for none) on a day, then perhaps an outcome.</summary>
-    private readonly record struct Step(int Answer, int Day, string? Outcome);
+    private readonly record struct Step(int Answer, int Day, string? Outcome, int Checkpoint = 0);
 
     private enum PlayEndKind
     {
