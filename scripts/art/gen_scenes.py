@@ -47,9 +47,9 @@ ENDINGS = {"end_lowwater": B.end_lowwater, "end_longswim": B.end_longswim, "end_
 
 HISTORY = {
     50000: A.cottage, 50100: partial(A.phone_glow, on=1.0), 50101: partial(A.harbour, morning=True),
-    50200: H.card_ledger, 50310: A.fog_flats, 50311: H.card_bolted_door, 50320: A.drowned_bell, 50321: H.card_footprints,
-    50410: A.sluice_gates, 50411: H.card_boots, 50420: A.relay_mast, 50421: H.card_shed, 50510: H.card_town_window,
-    50511: "letter", 50520: B.dream_song, 50610: A.lights_below, 50611: partial(A.ledger, book=True),
+    50200: H.card_ledger, 50310: H.card_fog_door, 50311: H.card_bolted_door, 50320: H.card_bell_boat, 50321: H.card_footprints,
+    50410: H.card_gates_open, 50411: H.card_boots, 50420: H.card_mast_signal, 50421: H.card_shed, 50510: H.card_town_window,
+    50511: "letter", 50520: H.card_gallery_song, 50610: H.card_drowned_church, 50611: partial(A.ledger, book=True),
     50620: H.card_church_hill, 50621: H.card_lantern, 50710: partial(A.flooded_street, door=True),
     50711: partial(A.lighthouse_rain, storm=True, lit=True), 50720: partial(A.fog_flats, figures=2),
     50721: B.end_opensea,

@@ -169,3 +169,125 @@ def card_lantern(s):
         s.line(lx + k * s.w * 0.08, ly - s.h * 0.08, lx + k * s.w * 0.08, ly + s.h * 0.07, "#3a3a32", 5)
     glow(s, lx, ly, s.w * 0.5, AMBER, 0.55)
     s.rect(lx - s.w * 0.03, s.h * 0.55, s.w * 0.06, s.h * 0.45, s.lin([(0, AMBER, 0.35), (1, AMBER, 0)]))
+
+
+def card_fog_door(s):
+    """The cottage door open on the fog at night, a lamp on the step, the path going down into nothing."""
+    s.rect(0, 0, s.w, s.h, mix(FOG, NIGHT, 0.55))
+    glow(s, s.w * 0.5, s.h * 0.55, s.w * 0.6, FOG, 0.35)
+    s.rect(0, 0, s.w * 0.18, s.h, "#2a2420")
+    s.rect(s.w * 0.82, 0, s.w * 0.18, s.h, "#2a2420")
+    s.rect(0, 0, s.w, s.h * 0.08, "#2a2420")
+    s.poly([(s.w * 0.82, s.h * 0.08), (s.w * 0.98, s.h * 0.12), (s.w * 0.98, s.h * 0.92), (s.w * 0.82, s.h * 0.96)],
+           "#4a3428")
+    s.poly([(s.w * 0.35, s.h), (s.w * 0.65, s.h), (s.w * 0.53, s.h * 0.6), (s.w * 0.47, s.h * 0.6)], "#6a6a62",
+           opacity="0.7")
+    s.rect(0, s.h * 0.95, s.w, s.h * 0.05, "#3a3430")
+    s.rect(s.w * 0.22, s.h * 0.86, s.w * 0.08, s.h * 0.09, "#3a3a32")
+    glow(s, s.w * 0.26, s.h * 0.88, s.w * 0.12, AMBER, 0.6)
+    for k in range(6):
+        s.ellipse(s.w * s.rng.uniform(0.2, 0.8), s.h * s.rng.uniform(0.2, 0.7), s.w * 0.3, s.h * 0.04, WHITE,
+                  opacity="0.12")
+
+
+def card_bell_boat(s):
+    """Balaam's launch over the drowned high street at the ebb, the bell just under the green water."""
+    sky(s, "#c88a6a", "#5a6a78")
+    hz = s.h * 0.32
+    s.rect(0, hz, s.w, s.h - hz, s.lin([(0, "#3a8a80"), (1, "#0c2a30")]))
+    for k in range(5):
+        house(s, s.w * (0.05 + 0.2 * k), s.h * (0.75 + 0.03 * (k % 2)), s.w * 0.14, s.h * 0.06, "#2a5a58",
+              "#1a4040", "#7df0c0", k % 2 == 0)
+    s.path("M%g,%g Q%g,%g %g,%g L%g,%g Q%g,%g %g,%g Z" % (s.w * 0.44, s.h * 0.44, s.w * 0.42, s.h * 0.52, s.w * 0.36,
+                                                         s.h * 0.58, s.w * 0.64, s.h * 0.58, s.w * 0.58, s.h * 0.52,
+                                                         s.w * 0.56, s.h * 0.44), "#8a6a30", opacity="0.8")
+    bx, by = s.w * 0.5, hz + s.h * 0.02
+    s.path("M%g,%g L%g,%g Q%g,%g %g,%g Z" % (bx - s.w * 0.25, by, bx + s.w * 0.25, by, bx, by + s.h * 0.06,
+                                            bx - s.w * 0.25, by), CORAL)
+    person(s, bx - s.w * 0.08, by + s.h * 0.005, s.h * 0.1, coat="#c8662c", hair="#9a9a96", cap="#1d3350",
+           arms=((0.9, 1.6), (-0.9, 1.6)))
+    person(s, bx + s.w * 0.1, by + s.h * 0.005, s.h * 0.09, coat="#2a3a4a", hair="#2a1a14",
+           arms=((1.2, 1.8), (0.2, 0.4)))
+
+
+def card_gates_open(s):
+    """The sluice night seen from the harbour wall: both wheels spun open, chains slack, the sea pouring in."""
+    sky(s, INK, "#24344a")
+    top = s.h * 0.4
+    s.rect(0, top, s.w, s.h * 0.12, mix(FOG, NIGHT, 0.6))
+    for k, x in enumerate((0.28, 0.72)):
+        wheel_icon(s, s.w * x, top - s.h * 0.08, s.w * 0.12, CORAL, 0.5 + k, 7 * _u(s))
+        s.rect(s.w * x - 5 * _u(s), top - s.h * 0.08, 10 * _u(s), s.h * 0.08, INK)
+    s.rect(0, top + s.h * 0.12, s.w, s.h, s.lin([(0, SEA2, 0.9), (1, INK, 1)]))
+    for j in range(16):
+        x = s.w * (0.05 + 0.06 * j)
+        s.line(x, top + s.h * 0.12, x + s.w * 0.04, s.h, WHITE, 3 * _u(s), opacity="0.35")
+    rain(s, 0, 0, s.w, s.h, int(s.w * s.h / 1500), FOG, 0.3, 0.3)
+
+
+def card_mast_signal(s):
+    """The relay mast on its rock, the generator's cable running up it, rings of signal going out."""
+    sky(s, NIGHT, NIGHT2)
+    stars(s, 0, 0, s.w, s.h * 0.5, 50)
+    base = s.h * 0.78
+    s.poly([(s.w * 0.1, s.h), (s.w * 0.3, base), (s.w * 0.7, base - s.h * 0.02), (s.w * 0.95, s.h)], "#141e2c")
+    x = s.w * 0.5
+    for k in range(7):
+        y0 = base - s.h * 0.08 * k
+        y1 = base - s.h * 0.08 * (k + 1)
+        w0, w1 = s.w * (0.14 - 0.016 * k), s.w * (0.14 - 0.016 * (k + 1))
+        s.line(x - w0, y0, x + w1, y1, FOG, 3)
+        s.line(x + w0, y0, x - w1, y1, FOG, 3)
+        s.line(x - w0, y0, x - w1, y1, FOG, 4)
+        s.line(x + w0, y0, x + w1, y1, FOG, 4)
+    tip = base - s.h * 0.56
+    s.circle(x, tip, 9 * _u(s), CORAL)
+    for r in range(4):
+        s.circle(x, tip, s.w * (0.12 + 0.12 * r), "none", stroke=SEA2, stroke_width=4,
+                 opacity="%.2f" % (0.6 - 0.13 * r))
+    s.rect(s.w * 0.68, base - s.h * 0.06, s.w * 0.14, s.h * 0.06, "#3a3a44")
+    s.path("M%g,%g Q%g,%g %g,%g" % (s.w * 0.68, base - s.h * 0.03, s.w * 0.58, base - s.h * 0.02, x + s.w * 0.03,
+                                    base - s.h * 0.2), "none", stroke=AMBER, stroke_width=4)
+
+
+def card_drowned_church(s):
+    """Under the bay on the spring tide: the drowned church's windows all awake with green light."""
+    s.rect(0, 0, s.w, s.h, s.lin([(0, "#1e4a52"), (1, "#061214")]))
+    for j in range(5):
+        x = s.w * (0.1 + 0.2 * j)
+        s.poly([(x, 0), (x + s.w * 0.06, 0), (x + s.w * 0.14, s.h * 0.6), (x + s.w * 0.05, s.h * 0.6)], WHITE,
+               opacity="0.05")
+    base = s.h * 0.9
+    s.rect(s.w * 0.15, base - s.h * 0.25, s.w * 0.5, s.h * 0.25, "#16363a")
+    s.poly([(s.w * 0.12, base - s.h * 0.25), (s.w * 0.4, base - s.h * 0.35), (s.w * 0.68, base - s.h * 0.25)],
+           "#102a2e")
+    s.rect(s.w * 0.66, base - s.h * 0.45, s.w * 0.16, s.h * 0.45, "#16363a")
+    s.poly([(s.w * 0.64, base - s.h * 0.45), (s.w * 0.74, base - s.h * 0.58), (s.w * 0.84, base - s.h * 0.45)],
+           "#102a2e")
+    for k in range(4):
+        wx = s.w * (0.2 + 0.11 * k)
+        s.path("M%g,%g L%g,%g Q%g,%g %g,%g L%g,%g Z" % (wx, base - s.h * 0.05, wx, base - s.h * 0.16, wx + s.w * 0.03,
+                                                      base - s.h * 0.2, wx + s.w * 0.06, base - s.h * 0.16,
+                                                      wx + s.w * 0.06, base - s.h * 0.05), "#7df0c0")
+    glow(s, s.w * 0.4, base - s.h * 0.12, s.w * 0.5, "#7df0c0", 0.4)
+    s.rect(0, base, s.w, s.h - base, "#061214")
+    for k in range(20):
+        s.circle(s.w * s.rng.uniform(0, 1), s.h * s.rng.uniform(0.1, 0.8), s.rng.uniform(2, 6) * _u(s), WHITE,
+                 opacity="0.3")
+
+
+def card_gallery_song(s):
+    """Philio on the lighthouse gallery at dusk, singing; the notes going out over the water as rings."""
+    sky(s, "#34415e", "#e89a6a")
+    hz = s.h * 0.7
+    sea(s, hz, s.h, mix(SEA, "#e89a6a", 0.25), INK, 4, 4 * _u(s))
+    s.rect(0, s.h * 0.58, s.w, s.h * 0.03, INK)
+    for k in range(12):
+        s.rect(s.w * k / 12, s.h * 0.5, 5 * _u(s), s.h * 0.1, INK)
+    s.rect(0, s.h * 0.5, s.w, s.h * 0.015, INK)
+    person(s, s.w * 0.35, s.h * 0.58, s.h * 0.22, coat="#e0b030", hair="#e8d8a0", skin="#e8c0a0",
+           arms=((0.6, 1.2), (-0.2, 0.3)))
+    for r in range(5):
+        s.path("M%g,%g A%g,%g 0 0 1 %g,%g" % (s.w * 0.45, s.h * (0.4 - 0.01 * r), s.w * (0.1 + 0.08 * r),
+                                              s.w * (0.1 + 0.08 * r), s.w * 0.45, s.h * (0.4 + 0.1 + 0.1 * r)),
+               "none", stroke=AMBER, stroke_width=4, opacity="%.2f" % (0.7 - 0.12 * r))
