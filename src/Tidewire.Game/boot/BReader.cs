@@ -35,14 +35,19 @@ public class BReader
     {
     }
 
-    protected T ReadEnum<T>(BinaryReader br, string field) where T : struct, Enum
+    protected T ReadEnum<T>(BinaryReader br, string field) where T : struct, Enum => EnumAt<T>(br, field);
+
+    internal T EnumAt<T>(BinaryReader br, string field) where T : struct, Enum
     {
         var offset = br.BaseStream.Position;
         if (TableCodec.TryReadEnumUtf8<T>(br, out var value, out var utf8))
         {
             return value;
         }
-        Fault ??= $"{field} \"{System.Text.Encoding.UTF8.GetString(utf8)}\" at byte offset {offset} is no member of {typeof(T).Name}";
+        NoMember<T>(field, utf8, offset);
         return default;
     }
+
+    internal void NoMember<T>(string field, ReadOnlySpan<byte> utf8, long offset) =>
+        Fault ??= $"{field} \"{System.Text.Encoding.UTF8.GetString(utf8)}\" at byte offset {offset} is no member of {typeof(T).Name}";
 }

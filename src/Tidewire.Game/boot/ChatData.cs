@@ -34,28 +34,30 @@ public class ChatData : BReader
         {
             return false;
         }
-        Num = TableCodec.ReadInt(br);
-        NodePosition = ReadEnum<TagManager.Table.Tag.NodePos>(br, nameof(NodePosition));
-        NodeType = ReadEnum<TagManager.Table.Tag.NodeType>(br, nameof(NodeType));
-        Thumbnail = TableCodec.ReadString(br);
-        Name = TableCodec.ReadInt(br);
-        Sel01_NextIndex_Suc = TableCodec.ReadInt(br);
-        Sel01_NextIndex_Fail = TableCodec.ReadInt(br);
-        Sel02_NextIndex_Suc = TableCodec.ReadInt(br);
-        Sel02_NextIndex_Fail = TableCodec.ReadInt(br);
-        Delay = TableCodec.ReadFloat(br);
-        Parameter01 = TableCodec.ReadInt(br);
-        Command01 = TableCodec.ReadInt(br);
-        Value01 = TableCodec.ReadString(br);
-        Parameter02 = TableCodec.ReadInt(br);
-        Command02 = TableCodec.ReadInt(br);
-        Value02 = TableCodec.ReadString(br);
-        Parameter03 = TableCodec.ReadInt(br);
-        Command03 = TableCodec.ReadInt(br);
-        Value03 = TableCodec.ReadString(br);
-        Parameter04 = TableCodec.ReadInt(br);
-        Command04 = TableCodec.ReadInt(br);
-        Value04 = TableCodec.ReadString(br);
+        var r = new TableReader(br);
+        Num = r.Int();
+        NodePosition = r.Enum<TagManager.Table.Tag.NodePos>(this, nameof(NodePosition));
+        NodeType = r.Enum<TagManager.Table.Tag.NodeType>(this, nameof(NodeType));
+        Thumbnail = r.String();
+        Name = r.Int();
+        Sel01_NextIndex_Suc = r.Int();
+        Sel01_NextIndex_Fail = r.Int();
+        Sel02_NextIndex_Suc = r.Int();
+        Sel02_NextIndex_Fail = r.Int();
+        Delay = r.Float();
+        Parameter01 = r.Int();
+        Command01 = r.Int();
+        Value01 = r.String();
+        Parameter02 = r.Int();
+        Command02 = r.Int();
+        Value02 = r.String();
+        Parameter03 = r.Int();
+        Command03 = r.Int();
+        Value03 = r.String();
+        Parameter04 = r.Int();
+        Command04 = r.Int();
+        Value04 = r.String();
+        r.Finish();
         return true;
     }
 

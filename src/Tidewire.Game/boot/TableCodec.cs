@@ -29,7 +29,7 @@ public static class TableCodec
         {
             utf8 = TakeStringSlowly(br);
         }
-        return utf8.Length == 0 ? "" : utf8.Length <= InternMaxBytes ? Intern(utf8) : Utf8.GetString(utf8);
+        return Decode(utf8);
     }
 
     /// <summary>Reads a member name and matches it exactly (case-sensitive, no numbers, no combinations).</summary>
@@ -69,31 +69,50 @@ public static class TableCodec
         {
             return false;
         }
-        var bytes = segment.AsSpan();
-        var position = (int)ms.Position;
+        var at = (int)ms.Position;
+        if (!TryTakeString(segment.AsSpan(), ref at, out utf8))
+        {
+            return false;
+        }
+        ms.Position = at;
+        return true;
+    }
+
+    /// <summary>
+    /// The bytes of the string at <paramref name="at"/> in <paramref name="bytes"/>, moving
+    /// <paramref name="at"/> past it; false (and <paramref name="at"/> untouched) when its
+    /// prefix is not a valid length or it runs past the end.
+    /// </summary>
+    internal static bool TryTakeString(ReadOnlySpan<byte> bytes, scoped ref int at, out ReadOnlySpan<byte> utf8)
+    {
+        utf8 = default;
         var length = 0;
-        var at = position;
+        var next = at;
         for (var shift = 0; ; shift += 7)
         {
-            if (shift >= 35 || at >= bytes.Length)
+            if (shift >= 35 || next >= bytes.Length)
             {
                 return false;
             }
-            var b = bytes[at++];
+            var b = bytes[next++];
             length |= (b & 0x7F) << shift;
             if ((b & 0x80) == 0)
             {
                 break;
             }
         }
-        if (length < 0 || length > bytes.Length - at)
+        if (length < 0 || length > bytes.Length - next)
         {
             return false;
         }
-        ms.Position = at + length;
-        utf8 = bytes.Slice(at, length);
+        utf8 = bytes.Slice(next, length);
+        at = next + length;
         return true;
     }
+
+    /// <summary>The text of a stored string's bytes (short ones shared).</summary>
+    internal static string Decode(ReadOnlySpan<byte> utf8) =>
+        utf8.Length == 0 ? "" : utf8.Length <= InternMaxBytes ? Intern(utf8) : Utf8.GetString(utf8);
 
     private static ReadOnlySpan<byte> TakeStringSlowly(BinaryReader br)
     {

@@ -76,6 +76,40 @@ public sealed class TableParserTests : IDisposable
     }
 
     [Fact]
+    public void ChatDataReadsAlikeFromTheLoadersBufferAndFromAPlainStreamWhereverTheFileIsCut()
+    {
+        var node = new ChatData
+        {
+            Num = 10000100, NodePosition = Tags.NodePos.Right, NodeType = Tags.NodeType.Selection, Thumbnail = "kirell",
+            Name = 101, Sel01_NextIndex_Suc = 10000200, Delay = 1.5f, Parameter01 = 3, Command01 = 1, Value01 = "5", Value04 = "끝",
+        };
+        var bad = new ChatData { Num = 10000300, Thumbnail = "you" };
+        var whole = TableFiles.Of(node, bad, new ChatData { Num = 10000400 });
+        // The second record names no member: patch its first enum name ("Left") to "Lefx".
+        var at = whole.AsSpan(TableFiles.Of(node).Length).IndexOf("Left"u8) + TableFiles.Of(node).Length;
+        whole[at + 3] = (byte)'x';
+        foreach (var cut in Enumerable.Range(0, whole.Length + 1).Where(c => c % 3 == 0 || c == whole.Length))
+        {
+            var bytes = whole[..cut];
+            string Outcome(MemoryStream ms)
+            {
+                _reset.Lines.Clear();
+                Table.Clear();
+                TableParser.Parse<ChatData>(new BinaryReader(ms), ms);
+                var rows = Table.ChatData.Values.Select(c => $"{c.Num} {c.NodePosition} {c.NodeType} {c.Thumbnail} {c.Delay} {c.Value01} {c.Value04}");
+                return string.Join(" | ", rows.Concat(_reset.Lines));
+            }
+            var exposed = Outcome(new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true));
+            Assert.Equal(Outcome(new MemoryStream(bytes)), exposed);
+            if (cut == whole.Length)
+            {
+                Assert.Contains("NodePosition \"Lefx\" at byte offset", exposed, StringComparison.Ordinal);
+                Assert.Contains("10000400", exposed, StringComparison.Ordinal);
+            }
+        }
+    }
+
+    [Fact]
     public void RouteWithNoCheckpointsIsFollowedByTheNextRow()
     {
         TableParser.Parse<Route>(TableFiles.Of(new Route { Num = 1 }, new Route { Num = 2, Arr_Checkpoint = [7, 8] }));
