@@ -8,11 +8,14 @@ namespace Tidewire.Bench.State;
 /// <summary>
 /// What a pause costs: the story save happens on the main thread when the app pauses, so a
 /// 1,000-row transcript must save well inside one 16 ms frame. Each figure is a real write:
-/// temporary file, flush to disk, rename.
+/// temporary file, flush to disk, rename. Each save is first run untimed until the runtime
+/// has compiled it fully (tiered JIT: 30 calls, then a background recompile), so the
+/// figures are the steady cost; the very first call is reported beside them.
 /// </summary>
 public sealed class SaveBenchmark : IBenchmark
 {
     private const int Rounds = 40;
+    private const int WarmRounds = 60;
 
     public string Name => "saves";
 
@@ -84,7 +87,16 @@ public sealed class SaveBenchmark : IBenchmark
 
     private static void Report(string what, Action save)
     {
+        var first = Stopwatch.StartNew();
         save();
+        var firstMs = first.Elapsed.TotalMilliseconds;
+        for (var i = 1; i < WarmRounds; i++)
+        {
+            save();
+        }
+        // Give the background recompile of the hot methods time to land.
+        Thread.Sleep(300);
+        GC.Collect();
         var times = new double[Rounds];
         for (var i = 0; i < Rounds; i++)
         {
@@ -93,6 +105,6 @@ public sealed class SaveBenchmark : IBenchmark
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
-        Console.WriteLine($"{what}: median {times[Rounds / 2]:F3} ms, p95 {times[Rounds * 95 / 100]:F3} ms, max {times[^1]:F3} ms");
+        Console.WriteLine($"{what}: median {times[Rounds / 2]:F3} ms, p95 {times[Rounds * 95 / 100]:F3} ms, max {times[^1]:F3} ms (first call {firstMs:F3} ms)");
     }
 }
