@@ -1,3 +1,5 @@
+using Tidewire.Engine.Core;
+using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Scenes;
 using Tidewire.Engine.Widgets;
 using Tidewire.Game.boot;
@@ -31,6 +33,15 @@ public class TimelineContentViewUIController : UIController
     public Button[] Button_Checkpoints = [];
     public Text[] Text_Checkpoints = [];
 
+    /// <summary>The page's frame, sized for one checkpoint and grown by a row for each more.</summary>
+    [OptionalField]
+    public Node? Window;
+
+    /// <summary>How far apart two checkpoint buttons stand.</summary>
+    public float CheckpointRowHeight = 140f;
+
+    private float _windowHeight;
+
     public bool IsOpen => Node.ActiveSelf;
 
     public void Setup()
@@ -50,6 +61,7 @@ public class TimelineContentViewUIController : UIController
             Button_Checkpoints[i].onClick.RemoveAllListeners();
             Button_Checkpoints[i].onClick.AddListener(() => OnClick_Checkpoint(index));
         }
+        _windowHeight = Window?.SizeDelta.Y ?? 0f;
         var texts = Node.GetComponentsInChildren<Text>(includeInactive: true);
         UIFonts.Apply(texts);
         // The page's two fixed headings are its second and fourth texts.
@@ -89,6 +101,11 @@ public class TimelineContentViewUIController : UIController
             {
                 Text_Checkpoints[i].text = UIText.Get(checkpoints[i]);
             }
+        }
+        if (Window is not null)
+        {
+            var rows = Math.Min(checkpoints.Count, Button_Checkpoints.Length);
+            Window.SizeDelta = Window.SizeDelta with { Y = _windowHeight + CheckpointRowHeight * Math.Max(0, rows - 1) };
         }
         SceneCanvas.ActiveRoot()?.PushESCAction(OnClick_Close);
     }
