@@ -76,6 +76,29 @@ public static class Table
         SourceList = [];
     }
 
+    /// <summary>Drops the texts of one language (English for NONE and unknown values), as a language change does before the new ones load.</summary>
+    public static void ClearMultilingual(Language language)
+    {
+        switch (language)
+        {
+            case Language.Ara: Multilingual_Ara = []; break;
+            case Language.CNS: Multilingual_CNS = []; break;
+            case Language.CNT: Multilingual_CNT = []; break;
+            case Language.Esp: Multilingual_Esp = []; break;
+            case Language.Fre: Multilingual_Fre = []; break;
+            case Language.Ger: Multilingual_Ger = []; break;
+            case Language.Idn: Multilingual_Idn = []; break;
+            case Language.Jpn: Multilingual_Jpn = []; break;
+            case Language.Kor: Multilingual_Kor = []; break;
+            case Language.PRT: Multilingual_PRT = []; break;
+            case Language.Rus: Multilingual_Rus = []; break;
+            case Language.Tha: Multilingual_Tha = []; break;
+            case Language.Tur: Multilingual_Tur = []; break;
+            case Language.Vie: Multilingual_Vie = []; break;
+            default: Multilingual_Eng = []; break;
+        }
+    }
+
     /// <summary>The texts of one language as id → text (a view; English for NONE and unknown values).</summary>
     public static IReadOnlyDictionary<int, MultilingualRecord> Multilingual(Language language) => language switch
     {

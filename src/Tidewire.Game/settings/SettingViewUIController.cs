@@ -1,22 +1,128 @@
+using System.Numerics;
+using Tidewire.Engine.Scenes;
+using Tidewire.Engine.Tweening;
+using Tidewire.Engine.Widgets;
+using Tidewire.Game.state;
 using Tidewire.Game.ui;
 
 namespace Tidewire.Game.settings;
 
-/// <summary>The settings tab: sound, language, speed and the save buttons. For now it shows its title only.</summary>
-public class SettingViewUIController : UITitledTabView
+/// <summary>
+/// The settings: music and effects volume, chat speed, text language, the cloud buttons and
+/// the version. In the lobby it is a window that zooms open with its own title and close
+/// button; in the game scene it is the fourth tab.
+/// </summary>
+public class SettingViewUIController : UITabViewUIController
 {
+    public const string Template = "Prefabs/UIViewController/UICanvas_Setting";
+    public const string MusicTitle = "BGM";
+    public const string SpeedTitle = "Text Speed";
+    public const float ZoomTime = 0.3f;
+
     public static SettingViewUIController? Instance;
 
-    protected override int TitleTextId => 13;
+    [Engine.Prefabs.OptionalField]
+    public Text? Text_TopPanelText;
+
+    public UIBGMSliderView UIBGMSliderView = null!;
+    public UIEFMSliderView UIEFMSliderView = null!;
+    public UIGSSliderView UIGSSliderView = null!;
+    public UILanguageDropdownView UILanguageDropdownView = null!;
+
+    [Engine.Prefabs.OptionalField]
+    public Button? Button_Close;
+
+    public Text Text_VersionCode = null!;
+
+    public Tween? tweenScale;
+
+    private bool closing;
+
+    public bool IsOpen => Node.ActiveSelf && !closing;
 
     public override void Setup()
     {
-        Instance = this;
         base.Setup();
+        Instance = this;
+        if (SceneManager.ActiveSceneIndex == 1)
+        {
+            Node.AnchoredPosition = Vector2.Zero;
+            Node.LocalScale = Vector2.Zero;
+            if (Text_TopPanelText is not null)
+            {
+                UIFonts.Apply(Text_TopPanelText);
+                Text_TopPanelText.text = UIText.Get(13);
+            }
+            Button_Close?.onClick.RemoveAllListeners();
+            Button_Close?.onClick.AddListener(() =>
+            {
+                SoundController.Instance?.PlayButtonClick();
+                CloseUI();
+            });
+        }
+        UIBGMSliderView.Setup(MusicTitle, UserData.BGMVolume);
+        UIEFMSliderView.Setup(UIText.Get(14), UserData.EFMVolume);
+        UIGSSliderView.Setup(SpeedTitle, UserData.GameSpeed);
+        UILanguageDropdownView.Setup(UIText.Get(15), UILanguageDropdownView.Options, UserData.LanguageSetting - 1);
+        Node.GetComponentInChildren<UISaveButtonView>(includeInactive: true)?.Setup();
+        UIFonts.Apply(Text_VersionCode);
+        Text_VersionCode.text = string.Format("v{0}", AppVersion.Text);
+        OnComponentDisable();
+    }
+
+    /// <summary>The lobby's settings button: zooms the window open.</summary>
+    public void ShowWindow()
+    {
+        tweenScale?.Kill(complete: true);
+        Node.SetActive(true);
+        Node.LocalScale = Vector2.Zero;
+        tweenScale = Node.DOScale(Vector2.One, ZoomTime)
+            .SetEase(Ease.OutExpo)
+            .OnComplete(() =>
+            {
+                if (Node.GetComponentInChildren<ScrollRect>() is { } scroll)
+                {
+                    scroll.NormalizedPosition = Vector2.One;
+                }
+            })
+            .SetTarget(this);
+        UITitledScreen.ActiveRoot()?.PushESCAction(CloseUI);
+    }
+
+    /// <summary>Zooms the lobby's window shut; false when it was already closed (a stale back-key entry).</summary>
+    public bool CloseUI()
+    {
+        if (!IsOpen)
+        {
+            return false;
+        }
+        tweenScale?.Kill(complete: true);
+        closing = true;
+        tweenScale = Node.DOScale(Vector2.Zero, ZoomTime)
+            .SetEase(Ease.InExpo)
+            .OnComplete(() =>
+            {
+                Node.SetActive(false);
+                closing = false;
+            })
+            .SetTarget(this);
+        return true;
+    }
+
+    public override void OnComponentEnable() => Node.SetActive(true);
+
+    public override void OnComponentDisable() => Node.SetActive(false);
+
+    public override Tween ShowViewWithTweening(float FromX, float ToX, float Delay)
+    {
+        OnStartCallback = null;
+        OnCompleteCallback = null;
+        return base.ShowViewWithTweening(FromX, ToX, Delay);
     }
 
     protected override void OnDestroy()
     {
+        TweenEngine.Kill(this);
         if (Instance == this)
         {
             Instance = null;

@@ -57,10 +57,14 @@ public class UIButtonView : UIStackView
         return this;
     }
 
+    /// <summary>The window's screen class, by its name (the settings live apart from the other windows).</summary>
+    public static Type? WindowType(string screen) =>
+        typeof(UIButtonView).Assembly.GetTypes().FirstOrDefault(t => t.Name == screen && t.IsSubclassOf(typeof(Component)));
+
     /// <summary>The window's ShowWindow on its current instance, or null while the window is not in the game.</summary>
     private static Action? WindowOpener(string screen, UIElement_Button button)
     {
-        var type = typeof(UIButtonView).Assembly.GetType($"{typeof(UIButtonView).Namespace}.{screen}");
+        var type = WindowType(screen);
         var instance = type?.GetField("Instance", BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
         if (type is null || instance is null)
         {

@@ -120,6 +120,7 @@ public sealed class UIFrameTests
     [InlineData(InformationCellView.TemplateName)]
     [InlineData(HistoryViewUIController.Template)]
     [InlineData(HistoryCellView.TemplateName)]
+    [InlineData(Tidewire.Game.settings.SettingViewUIController.Template)]
     public void AScreenTemplateBindsAllItsFields(string template)
     {
         using var game = new GameHarness(drawEachFrame: false);

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Tidewire.Engine.Resources;
+using Tidewire.Engine.Scenes;
+using Tidewire.Game.boot;
+using Tidewire.Game.settings;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+
+namespace Tidewire.Game.Tests.Scenario;
+
+/// <summary>The settings window in the lobby and the settings tab in the game scene.</summary>
+[Collection("GameState")]
+public sealed class SettingsScenarioTests
+{
+    private static SettingViewUIController OpenInLobby(StartupRun run)
+    {
+        Assert.True(run.Game.Tap("Button_Setting"));
+        run.Game.RunFor(0.4f);
+        var settings = SettingViewUIController.Instance!;
+        Assert.True(settings.IsOpen);
+        return settings;
+    }
+
+    [Fact]
+    public void TheLobbyWindowOpensAtTheStoredSettingsAndTheBackKeyOrCloseButtonShutsIt()
+    {
+        using var run = LobbyRun.InLobby();
+        var settings = OpenInLobby(run);
+
+        Assert.Equal(UIText.Get(13), settings.Text_TopPanelText!.text);
+        Assert.Equal(0.5f, settings.UIBGMSliderView.Slider_ValueSlider.Value);
+        Assert.Equal(SettingViewUIController.MusicTitle, settings.UIBGMSliderView.Text_Title.text);
+        Assert.Equal(UIText.Get(14), settings.UIEFMSliderView.Text_Title.text);
+        Assert.Equal(SettingViewUIController.SpeedTitle, settings.UIGSSliderView.Text_Title.text);
+        Assert.Equal(UserData.GameSpeed, settings.UIGSSliderView.Slider_ValueSlider.Value, 3);
+        Assert.Equal(UIText.Get(15), settings.UILanguageDropdownView.Text_Title.text);
+        Assert.Equal(UserData.LanguageSetting - 1, settings.UILanguageDropdownView.Dropdown_Languages.Value);
+        Assert.Equal("English", settings.UILanguageDropdownView.Dropdown_Languages.CaptionText!.text);
+        Assert.Equal("v" + AppVersion.Text, settings.Text_VersionCode.text);
+        Assert.Matches(@"^v\d+\.\d+\.\d+", settings.Text_VersionCode.text);
+
+        run.Game.PressBack();
+        run.Game.RunFor(0.4f);
+        Assert.False(settings.Node.ActiveSelf);
+
+        OpenInLobby(run);
+        settings.Button_Close!.Press();
+        Assert.True(SoundController.Instance!.buttonClickSoundAudioSource.IsPlaying);
+        run.Game.RunFor(0.4f);
+        Assert.False(settings.Node.ActiveSelf);
+        // Its back-key entry is spent: the next press asks whether to quit.
+        run.Game.PressBack();
+        run.Game.Step();
+        Assert.NotNull(SceneManager.FindObjectOfType<UITwoButtonMessage>());
+    }
+
+    [Fact]
+    public void ASliderStoresItsValueOnlyWhenTheDragEnds()
+    {
+        using var run = LobbyRun.InLobby();
+        var settings = OpenInLobby(run);
+        var music = settings.UIBGMSliderView.Slider_ValueSlider;
+        var effects = settings.UIEFMSliderView.Slider_ValueSlider;
+        var track = music.Node.WorldRect;
+        var from = Tidewire.Engine.Rendering.DrawList.ToScreen(track.Center);
+        var to = Tidewire.Engine.Rendering.DrawList.ToScreen(new Vector2(track.XMin + track.Width * 0.9f, track.Center.Y));
+
+        // Held down and moved, not let go: the value moves, the setting does not.
+        run.Game.Input.Pointer(Tidewire.Engine.Input.PointerInputKind.Down, from);
+        run.Game.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            run.Game.Input.Pointer(Tidewire.Engine.Input.PointerInputKind.Move, Vector2.Lerp(from, to, i / 6f));
+            run.Game.Step();
+        }
+        Assert.InRange(music.Value, 0.8f, 1f);
+        Assert.Equal(0.5f, UserData.BGMVolume);
+
+        run.Game.Input.Pointer(Tidewire.Engine.Input.PointerInputKind.Up, to);
+        run.Game.Step();
+        Assert.Equal(music.Value, UserData.BGMVolume);
+        Assert.Equal(music.Value, SoundController.Instance!.bgmAudioSource.Volume);
+
+        // The effects slider: the next click sound plays at the stored volume.
+        run.Game.Drag(effects.Node.Path, new Vector2(-track.Width, 0f));
+        Assert.Equal(effects.Value, UserData.EFMVolume);
+        Assert.InRange(UserData.EFMVolume, 0f, 0.2f);
+        settings.Button_Close!.Press();
+        Assert.Equal(UserData.EFMVolume, SoundController.Instance.buttonClickSoundAudioSource.Volume);
+    }
+
+    [Fact]
+    public void TheOpenListDrawsTheThaiOptionInTheThaiFont()
+    {
+        using var run = LobbyRun.InLobby();
+        var settings = OpenInLobby(run);
+        var dropdown = settings.UILanguageDropdownView.Dropdown_Languages;
+        Assert.True(run.Game.Tap(dropdown.Node.Path));
+        Assert.True(dropdown.IsExpanded);
+        var texts = dropdown.ItemTexts;
+        Assert.Equal(UILanguageDropdownView.Options, texts.Select(t => t.text));
+        Assert.Equal(UILanguageDropdownView.ThaiFont, texts[UILanguageDropdownView.ThaiOption].Font?.Name);
+        Assert.NotEqual(UILanguageDropdownView.ThaiFont, texts[0].Font?.Name);
+
+        // The language already set only closes the list.
+        dropdown.Items[0].Button!.Press();
+        run.Game.Step();
+        Assert.False(dropdown.IsExpanded);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.NotEmpty(Table.Multilingual_Eng);
+    }
+
+    [Fact]
+    public void ALanguageChangeInTheGameSceneSavesTheChatEmptiesTheOldTextsAndReturnsToThePromptInTheNewLanguage()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var scene = run.EnterGameScene(GameSceneRun.MidDayNode());
+        Assert.True(run.Game.RunUntil(() => scene.ChatView.GetChatData().Count > 0, 30f));
+        Assert.True(run.Game.Tap("Button_ShowSettingView"));
+        run.Game.RunFor(0.5f);
+        var rows = scene.ChatView.GetChatData().Count;
+        var dropdown = SettingViewUIController.Instance!.UILanguageDropdownView.Dropdown_Languages;
+        Assert.True(run.Game.Tap(dropdown.Node.Path));
+
+        dropdown.Items[(int)Language.Kor - 1].Button!.Press();
+        Assert.Empty(Table.Multilingual_Eng);
+        Assert.Equal((int)Language.Kor, UserData.LanguageSetting);
+        Assert.True(GameData.LoadData_ChatData(0).Count >= rows);
+
+        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 0 && run.PromptShown, 30f));
+        Assert.Equal(Language.Kor, LanguageManager.Instance!.Language);
+        Assert.Equal(FirstRunLanguage.FontFor((int)Language.Kor), SuperManager.Instance!.GlobalFont?.Name);
+        // Until Korean texts are written, the English ones stand in.
+        Assert.NotEmpty(UIText.Get(1));
+    }
+}
