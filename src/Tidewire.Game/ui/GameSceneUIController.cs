@@ -5,6 +5,7 @@ using Tidewire.Engine.Tasks;
 using Tidewire.Engine.Tweening;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
+using Tidewire.Game.outcomes;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 
@@ -69,8 +70,19 @@ public partial class GameSceneUIController : RootUIController
         StartCoroutine(OnCompleteSetup());
     }
 
-    /// <summary>The back key with nothing open: the menu, without a click sound.</summary>
-    public void OpenMenu() => MenuViewUIController.Instance?.ShowUI();
+    /// <summary>
+    /// The back key with nothing open: the menu, without a click sound. While a death, dream
+    /// or ending screen holds the scene the key does nothing: the menu would open out of
+    /// sight (or over the screen) and its quit would leave the chapter's end half done.
+    /// </summary>
+    public void OpenMenu()
+    {
+        if (RectTransform_UICanvas.GetComponentInChildren<IOutcomeScreen>() is not null)
+        {
+            return;
+        }
+        MenuViewUIController.Instance?.ShowUI();
+    }
 
     /// <summary>The opening: load the story, then the day's prologue at a chapter start, or straight back into the chat.</summary>
     private IEnumerator OnCompleteSetup()

@@ -46,6 +46,9 @@ public sealed class OutcomeScreenTests
         Assert.Equal("Lost in the Fog", death.Text_Title.text);
         Assert.Equal("It used a voice you missed. Never answer the fog.", death.Text_Subtitle.text);
         Assert.Equal("Tap to continue", death.Text_Continue.text);
+        // The back key has nothing to close here: no menu, over the screen or under it.
+        run.Game.PressBack();
+        Assert.False(MenuViewUIController.Instance!.IsOpen);
 
         // Taps during the appearance (about five seconds) do nothing.
         var loads = new List<int>();
@@ -107,6 +110,9 @@ public sealed class OutcomeScreenTests
         run.Game.RunFor(0.2f);
         Assert.True(screen.Text_Continue.Node.ActiveSelf);
         Assert.Equal(DreamViewUIController.DreamMusic, Music);
+
+        run.Game.PressBack();
+        Assert.False(MenuViewUIController.Instance!.IsOpen);
 
         // First tap: the text animation, during which taps do nothing.
         Assert.True(run.Game.Tap("UICanvas_Dream"));
