@@ -58,6 +58,11 @@ public static class CheckpointStart
             Debug.LogError($"Checkpoint {checkpointId} is not in the tables; the story stays where it is");
             return false;
         }
+        // The game scene stays up through the fade; its autosave must not write the old chat back over the restart.
+        if (GameSceneUIController.Instance is { } scene)
+        {
+            scene.bSaveGameData = false;
+        }
         GameData.DeleteData_ChatData(0);
         PluginController.LogEvent_GoToCheckpoint(checkpointId);
         GameData.m_Data_ID = checkpoint.ID;

@@ -42,17 +42,26 @@ public sealed class CheckpointScenarioTests
 
     /// <summary>A checkpoint start, from the lobby's row or from a route's page, restores that checkpoint's node, trust and route.</summary>
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void ACheckpointStartRestoresThatCheckpointsNodeTrustAndRoute(bool fromRow)
+    [InlineData("lobby row")]
+    [InlineData("lobby map")]
+    [InlineData("game scene map")]
+    public void ACheckpointStartRestoresThatCheckpointsNodeTrustAndRoute(string from)
     {
         var (checkpoint, route, _) = UICheckpointView.Checkpoints[2];
         using var run = InLobby(gameComplete: true, route);
+        if (from == "game scene map")
+        {
+            run.EnterFromLobby();
+            Assert.Equal(2, SceneManager.ActiveSceneIndex);
+            // As once the chat has started: the scene saves the chat it shows on a pause.
+            GameSceneUIController.Instance!.bSaveGameData = true;
+            GameSceneUIController.Instance.ChatView.chatData.Add(new GameChatData.Data(PR.Day1, false));
+        }
         GameData.SaveData_ChatData(0, RouteMapScenarioTests.StoredRows(route, 2));
         GameData.SetEventLog(PR.Day1);
         GameData.SaveData_GameData();
 
-        if (fromRow)
+        if (from == "lobby row")
         {
             Assert.True(run.Game.Tap("CheckpointButton_2"));
         }
@@ -63,11 +72,15 @@ public sealed class CheckpointScenarioTests
         }
         run.Game.Step();
         Assert.NotNull(SceneManager.FindObjectOfType<UITwoButtonMessage>());
+        var before = GameSceneUIController.Instance;
         Assert.True(run.Game.Tap("Button_01"));
         var row = Table.Checkpoint[checkpoint];
+        // A pause during the fade saves nothing of the chat that was left.
+        run.Game.Pause(true);
+        run.Game.Pause(false);
         Assert.Equal(row.ID, GameData.m_Data_ID);
         Assert.Empty(GameData.LoadData_ChatData(0));
-        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 2 && GameSceneUIController.Instance is not null, 5f));
+        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 2 && GameSceneUIController.Instance is { } scene && scene != before, 5f));
         Assert.True(run.Game.RunUntil(() => GameSceneUIController.Instance!.ChatView.chatData.Count > 0, 10f));
 
         Assert.Equal(row.ID, GameSceneUIController.Instance!.ChatView.chatData[0].ID);
