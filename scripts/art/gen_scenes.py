@@ -52,7 +52,7 @@ HISTORY = {
     50511: "letter", 50520: H.card_gallery_song, 50610: H.card_drowned_church, 50611: partial(A.ledger, book=True),
     50620: H.card_church_hill, 50621: H.card_lantern, 50710: partial(A.flooded_street, door=True),
     50711: partial(A.lighthouse_rain, storm=True, lit=True), 50720: partial(A.fog_flats, figures=2),
-    50721: B.end_opensea,
+    50721: H.card_shingle_dawn,
 }
 
 BACKGROUNDS = {"UI/app_background": B.island_night, "UI/lobby_background": B.window_night,

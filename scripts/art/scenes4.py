@@ -291,3 +291,26 @@ def card_gallery_song(s):
         s.path("M%g,%g A%g,%g 0 0 1 %g,%g" % (s.w * 0.45, s.h * (0.4 - 0.01 * r), s.w * (0.1 + 0.08 * r),
                                               s.w * (0.1 + 0.08 * r), s.w * 0.45, s.h * (0.4 + 0.1 + 0.1 * r)),
                "none", stroke=AMBER, stroke_width=4, opacity="%.2f" % (0.7 - 0.12 * r))
+
+
+def card_shingle_dawn(s):
+    """Open Sea, the morning after: the people it held climbing out onto the shingle under the lighthouse,
+    and far out a long green glow going away under the sunrise."""
+    sky(s, "#f0b080", "#8ab0c0")
+    hz = s.h * 0.45
+    glow(s, s.w * 0.7, hz, s.w * 0.5, "#ffe0a0", 0.6)
+    s.rect(0, hz, s.w, s.h * 0.3, s.lin([(0, "#6ab0b0"), (1, "#2f6f73")]))
+    s.ellipse(s.w * 0.72, hz + s.h * 0.03, s.w * 0.3, s.h * 0.012, "#7df0c0", opacity="0.7")
+    glow(s, s.w * 0.72, hz + s.h * 0.03, s.w * 0.25, "#7df0c0", 0.35)
+    s.rect(s.w * 0.08, hz - s.h * 0.2, s.w * 0.06, s.h * 0.2, FOG)
+    s.rect(s.w * 0.08, hz - s.h * 0.14, s.w * 0.06, s.h * 0.02, CORAL)
+    s.rect(s.w * 0.07, hz - s.h * 0.23, s.w * 0.08, s.h * 0.03, AMBER, rx=3)
+    shore = s.h * 0.75
+    s.path("M0,%g Q%g,%g %g,%g L%g,%g L0,%g Z" % (shore, s.w * 0.5, shore - s.h * 0.05, s.w, shore + s.h * 0.02,
+                                                s.w, s.h, s.h), "#8a8478")
+    for k in range(40):
+        s.circle(s.w * s.rng.uniform(0, 1), s.h * s.rng.uniform(0.78, 1.0), s.rng.uniform(3, 8) * _u(s), "#6a645a")
+    for k, (x, h, c) in enumerate(((0.2, 0.16, "#3a4a5a"), (0.34, 0.13, "#5a3a3a"), (0.5, 0.17, "#2a4a3a"),
+                                   (0.62, 0.1, "#4a3a5a"), (0.7, 0.1, "#4a3a5a"), (0.84, 0.15, "#3a3a3a"))):
+        person(s, s.w * x, s.h * (0.84 + 0.02 * (k % 2)), s.h * h, coat=c, hair="#3a2a20",
+               arms=((0.3 + 0.2 * k, 1.0), (-0.4, 0.8)))
