@@ -105,7 +105,6 @@ public class StoryVerifierTests
     {
         using var fixture = new ContentFixture();
         // Checkpoint 1180 restarts at the node behind "Hilde > 50", which a new game never passes.
-        fixture.Edit("tables/Checkpoint.tsv", "Num\tID", "Num\tID");
         fixture.Write("tables/Checkpoint.tsv", File.ReadAllText(Path.Combine(fixture.Root, "content", "tables", "Checkpoint.tsv")) + "1180\t10000600\t0\t0\t60\t0\n");
         fixture.Edit("text/Eng.txt", "4001    The first message", "4001    The first message\n1180    Back at the pier");
         var (report, coverage, text) = Verify(fixture);
