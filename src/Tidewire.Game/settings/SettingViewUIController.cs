@@ -17,7 +17,6 @@ public class SettingViewUIController : UITabViewUIController
     public const string Template = "Prefabs/UIViewController/UICanvas_Setting";
     public const string MusicTitle = "BGM";
     public const string SpeedTitle = "Text Speed";
-    public const float ZoomTime = 0.3f;
 
     public static SettingViewUIController? Instance;
 
@@ -34,11 +33,11 @@ public class SettingViewUIController : UITabViewUIController
 
     public Text Text_VersionCode = null!;
 
-    public Tween? tweenScale;
+    private WindowZoom? zoom;
 
-    private bool closing;
+    private WindowZoom Zoom => zoom ??= new WindowZoom(Node, this);
 
-    public bool IsOpen => Node.ActiveSelf && !closing;
+    public bool IsOpen => Zoom.IsOpen;
 
     public override void Setup()
     {
@@ -73,41 +72,18 @@ public class SettingViewUIController : UITabViewUIController
     /// <summary>The lobby's settings button: zooms the window open.</summary>
     public void ShowWindow()
     {
-        tweenScale?.Kill(complete: true);
-        Node.SetActive(true);
-        Node.LocalScale = Vector2.Zero;
-        tweenScale = Node.DOScale(Vector2.One, ZoomTime)
-            .SetEase(Ease.OutExpo)
-            .OnComplete(() =>
+        Zoom.Open(() =>
+        {
+            if (Node.GetComponentInChildren<ScrollRect>() is { } scroll)
             {
-                if (Node.GetComponentInChildren<ScrollRect>() is { } scroll)
-                {
-                    scroll.NormalizedPosition = Vector2.One;
-                }
-            })
-            .SetTarget(this);
+                scroll.NormalizedPosition = Vector2.One;
+            }
+        });
         UITitledScreen.ActiveRoot()?.PushESCAction(CloseUI);
     }
 
     /// <summary>Zooms the lobby's window shut; false when it was already closed (a stale back-key entry).</summary>
-    public bool CloseUI()
-    {
-        if (!IsOpen)
-        {
-            return false;
-        }
-        tweenScale?.Kill(complete: true);
-        closing = true;
-        tweenScale = Node.DOScale(Vector2.Zero, ZoomTime)
-            .SetEase(Ease.InExpo)
-            .OnComplete(() =>
-            {
-                Node.SetActive(false);
-                closing = false;
-            })
-            .SetTarget(this);
-        return true;
-    }
+    public bool CloseUI() => Zoom.Close(null);
 
     public override void OnComponentEnable() => Node.SetActive(true);
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Tweening;
 using Tidewire.Engine.Widgets;
@@ -16,7 +15,6 @@ public class HistoryViewUIController : UIController, IListViewDataSource
 {
     public const string Template = "Prefabs/UIViewController/UICanvas_History";
     public const float RowSize = 514f;
-    public const float ZoomTime = 0.3f;
 
     public static HistoryViewUIController? Instance;
 
@@ -31,11 +29,11 @@ public class HistoryViewUIController : UIController, IListViewDataSource
     [Engine.Prefabs.OptionalField]
     public HistoryCellView? CellTemplateView;
 
-    public Tween? tweenScale;
+    private WindowZoom? zoom;
 
-    public bool IsOpen => Node.ActiveSelf && !closing;
+    private WindowZoom Zoom => zoom ??= new WindowZoom(Node, this);
 
-    private bool closing;
+    public bool IsOpen => Zoom.IsOpen;
 
     public void Setup()
     {
@@ -68,8 +66,15 @@ public class HistoryViewUIController : UIController, IListViewDataSource
     /// <summary>Opens in history mode when <paramref name="sender"/>'s name says "History", in achievement mode otherwise.</summary>
     public void ShowWindow(Component sender)
     {
-        tweenScale?.Kill(complete: true);
-        Node.SetActive(true);
+        // Opening first ends a shutting still under way, which would disable the list again.
+        Zoom.Open(() =>
+        {
+            if (Scroller is not null)
+            {
+                Scroller.ScrollRect.VerticalNormalizedPosition = 1f;
+            }
+            UITitledScreen.ActiveRoot()?.PushESCAction(CloseWindow);
+        });
         if (sender.Node.Name.Contains("History", StringComparison.Ordinal))
         {
             CurrentShowing = ContentType.HISTORY;
@@ -85,43 +90,16 @@ public class HistoryViewUIController : UIController, IListViewDataSource
             Scroller.Enabled = true;
             Scroller.ReloadData(0f);
         }
-        Node.LocalScale = Vector2.Zero;
-        tweenScale = Node.DOScale(Vector2.One, ZoomTime)
-            .SetEase(Ease.OutExpo)
-            .OnComplete(() =>
-            {
-                if (Scroller is not null)
-                {
-                    Scroller.ScrollRect.VerticalNormalizedPosition = 1f;
-                }
-                UITitledScreen.ActiveRoot()?.PushESCAction(CloseWindow);
-            })
-            .SetTarget(this);
     }
 
     /// <summary>Zooms the window shut; false when it was already closed (a stale back-key entry).</summary>
-    public bool CloseWindow()
+    public bool CloseWindow() => Zoom.Close(() =>
     {
-        if (!IsOpen)
+        if (Scroller is not null)
         {
-            return false;
+            Scroller.Enabled = false;
         }
-        tweenScale?.Kill(complete: true);
-        closing = true;
-        tweenScale = Node.DOScale(Vector2.Zero, ZoomTime)
-            .SetEase(Ease.InExpo)
-            .OnComplete(() =>
-            {
-                if (Scroller is not null)
-                {
-                    Scroller.Enabled = false;
-                }
-                Node.SetActive(false);
-                closing = false;
-            })
-            .SetTarget(this);
-        return true;
-    }
+    });
 
     public int GetCellCount(ListView listView)
     {
