@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tidewire.Engine.Resources;
+using Tidewire.Engine.Text;
 using Tidewire.Engine.Widgets;
 using Tidewire.Game.boot;
 
@@ -28,6 +29,7 @@ public class InformationCellView : ListCellView
     /// <summary>Fills the cell with information <paramref name="ID"/>; <paramref name="height"/> comes back as the cell's height.</summary>
     public void SetData(int ID, ref float height)
     {
+        AlignForLanguage();
         var text = Text_InformationText.Node;
         text.SizeDelta = new Vector2(TextWidth, 120f);
         Image_QuestIcon.Node.SetActive(false);
@@ -63,6 +65,7 @@ public class InformationCellView : ListCellView
     public void SetData(ref float height)
     {
         SetNode(0, 140f);
+        AlignForLanguage();
         Image_QuestIcon.Node.SetActive(false);
         Text_InformationText.text = UIText.Get(37);
         var text = Text_InformationText.Node;
@@ -70,6 +73,10 @@ public class InformationCellView : ListCellView
         RectTransform_Cell.SizeDelta = RectTransform_Cell.SizeDelta with { Y = PlaceholderHeight };
         height = PlaceholderHeight;
     }
+
+    /// <summary>Arabic reads from the right: its paragraphs start at the text's right edge; the cell itself keeps its layout.</summary>
+    private void AlignForLanguage() =>
+        Text_InformationText.Alignment = LanguageManager.Instance?.Language == Language.Ara ? TextAnchor.UpperRight : TextAnchor.UpperLeft;
 
     private void SetNode(int index, float size)
     {

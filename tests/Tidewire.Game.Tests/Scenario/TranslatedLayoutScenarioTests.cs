@@ -1,4 +1,5 @@
 using Tidewire.Engine.Core;
+using Tidewire.Engine.Text;
 using Tidewire.Engine.Widgets;
 using Tidewire.Game.boot;
 using Tidewire.Game.settings;
@@ -72,6 +73,8 @@ public sealed class TranslatedLayoutScenarioTests
         var profile = ProfileViewUIController.Instance!;
         Assert.Equal(TranslatedTexts.InformationTexts.Length, profile.Scroller!.NumberOfCells);
         AssertFits(profile.Node, font);
+        var first = Assert.IsType<InformationCellView>(profile.Scroller.GetCellAt(0));
+        Assert.Equal(language == Language.Ara ? TextAnchor.UpperRight : TextAnchor.UpperLeft, first.Text_InformationText.Alignment);
         profile.CloseContent();
         run.Game.RunFor(0.4f);
 
