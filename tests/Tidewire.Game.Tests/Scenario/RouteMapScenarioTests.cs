@@ -187,6 +187,40 @@ public sealed class RouteMapScenarioTests
         Assert.Contains($"Info: ChatLogView: {oldNodes.Count}", run.Lines);
     }
 
+    /// <summary>The log's own cell choice: monologues as text lines, actions as pictures, names with their side.</summary>
+    [Fact]
+    public void TheLogShowsEachKindOfRowInItsOwnCell()
+    {
+        using var run = LobbyRun.InLobby();
+        var templates = ChatLogViewUIController.Instance!.CellTemplates;
+        int First(NodeType type) => Table.ChatData.Values.Where(n => n.NodeType == type).Min(n => n.Num);
+        var stored = new (GameChatData.Data Row, Type Cell)[]
+        {
+            (new(First(NodeType.NormalDialogue), false), typeof(NormalChatCellView)),
+            (new(First(NodeType.NormalDialogue), true), typeof(NameChatCellView)),
+            (new(First(NodeType.Monologue), false), typeof(NormalChatCellView)),
+            (new(First(NodeType.Action), false), typeof(AnimationChatCellView)),
+            (new(First(NodeType.SystemMessage), false), typeof(SystemChatCellView)),
+            (new(First(NodeType.Selection), false), typeof(BlankChatCellView)),
+            (new(First(NodeType.Image), false), typeof(ImageChatCellView)),
+        };
+        var live = new ScrollerDelegate_ChatData([.. stored.Select(c => c.Row)], ChatLogViewUIController.Instance.Scroller, templates);
+        Assert.Equal(stored.Select(c => c.Cell), Enumerable.Range(0, live.Count).Select(i => templates[live.Slot(i)].GetType()));
+        // Both are text cells; the monologue keeps its own look.
+        Assert.Equal("ChatCell_Monolog", templates[live.Slot(2)].Node.Name);
+
+        var old = new (byte Type, Type Cell)[]
+        {
+            (0, typeof(NormalChatCellView)), (2, typeof(SystemChatCellView)), (4, typeof(ImageChatCellView)),
+            (5, typeof(NormalChatCellView)), (6, typeof(ImageChatCellView)), (8, typeof(NameChatCellView)),
+            (9, typeof(NameChatCellView)), (1, typeof(BlankChatCellView)),
+        };
+        var node = First(NodeType.NormalDialogue);
+        var rows = old.Select(c => new GameChatData.OldData.Data { Index = node, Type = c.Type }).ToList();
+        var file = new ScrollerDelegate_OldChatData(rows, ChatLogViewUIController.Instance.Scroller, templates);
+        Assert.Equal(old.Select(c => c.Cell), Enumerable.Range(0, file.Count).Select(i => templates[file.Slot(i)].GetType()));
+    }
+
     /// <summary>Rows for the first nodes of a route's day that the chat shows as bubbles.</summary>
     internal static List<GameChatData.Data> StoredRows(int route, int count) =>
         Table.ChatData.Values
