@@ -118,6 +118,12 @@ public sealed class DrawListRenderer : IDisposable
             _batch.Add(texture.Id, texture.Width, texture.Height, source, destination, tint, turn, center);
             return 1;
         }
+        if (_batch.CanSlice)
+        {
+            var (sourceBorders, borders) = NineSlice.Measure(destination, source, command.Borders, command.BorderScale * transform.Scale);
+            _batch.AddSliced(texture.Id, texture.Width, texture.Height, source, destination, borders, sourceBorders, tint, turn, center);
+            return 1;
+        }
         NineSlice.Cut(destination, source, command.Borders, command.BorderScale * transform.Scale, _pieces);
         foreach (var (pieceSource, pieceDestination) in _pieces)
         {

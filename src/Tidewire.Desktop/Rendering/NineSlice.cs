@@ -11,15 +11,11 @@ namespace Tidewire.Desktop.Rendering;
 public static class NineSlice
 {
     /// <summary>
-    /// Fills <paramref name="pieces"/> with (source in texture pixels, destination) pairs; empty pieces are left out.
+    /// The borders a nine-slice is drawn with: in texture pixels (left, top, right, bottom) and on the target,
+    /// shrunk together where the destination is smaller than its two borders.
     /// </summary>
-    /// <param name="destination">Where the whole quad goes, in target pixels.</param>
-    /// <param name="source">The part of the texture used, in texture pixels.</param>
-    /// <param name="borders">Left, top, right, bottom, in texture pixels.</param>
-    /// <param name="scale">Target pixels per texture pixel for the borders.</param>
-    public static void Cut(Rect destination, Rect source, Vector4 borders, float scale, List<(Rect Source, Rect Destination)> pieces)
+    public static (Vector4 Source, Vector4 Destination) Measure(Rect destination, Rect source, Vector4 borders, float scale)
     {
-        pieces.Clear();
         // Borders that meet or cross leave one texel of centre, so the middle still has something to stretch.
         var l = Math.Clamp(borders.X, 0f, Math.Max(0f, source.Width - 1f));
         var t = Math.Clamp(borders.Y, 0f, Math.Max(0f, source.Height - 1f));
@@ -45,6 +41,22 @@ public static class NineSlice
             dt *= k;
             db *= k;
         }
+        return (new Vector4(l, t, r, b), new Vector4(dl, dt, dr, db));
+    }
+
+    /// <summary>
+    /// Fills <paramref name="pieces"/> with (source in texture pixels, destination) pairs; empty pieces are left out.
+    /// </summary>
+    /// <param name="destination">Where the whole quad goes, in target pixels.</param>
+    /// <param name="source">The part of the texture used, in texture pixels.</param>
+    /// <param name="borders">Left, top, right, bottom, in texture pixels.</param>
+    /// <param name="scale">Target pixels per texture pixel for the borders.</param>
+    public static void Cut(Rect destination, Rect source, Vector4 borders, float scale, List<(Rect Source, Rect Destination)> pieces)
+    {
+        pieces.Clear();
+        var (sourceBorders, destinationBorders) = Measure(destination, source, borders, scale);
+        var (l, t, r, b) = (sourceBorders.X, sourceBorders.Y, sourceBorders.Z, sourceBorders.W);
+        var (dl, dt, dr, db) = (destinationBorders.X, destinationBorders.Y, destinationBorders.Z, destinationBorders.W);
         Span<float> sx = [source.X, source.X + l, source.XMax - r, source.XMax];
         Span<float> sy = [source.Y, source.Y + t, source.YMax - b, source.YMax];
         Span<float> dx = [destination.X, destination.X + dl, destination.XMax - dr, destination.XMax];
