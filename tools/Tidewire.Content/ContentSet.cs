@@ -25,6 +25,23 @@ public sealed class ContentSet
     public IEnumerable<(T Row, SourceSpot At)> RowsAt<T>() where T : BReader =>
         Tables.TryGetValue(typeof(T).Name, out var rows) ? rows.Select(r => ((T)r.Row, r.At)) : [];
 
+    /// <summary>
+    /// Puts every table row and script node into the game's tables, as the loader would, so
+    /// the game's own code (the chat runner, the script commands) can play this content.
+    /// </summary>
+    public void RegisterInTables()
+    {
+        Table.Clear();
+        foreach (var row in Tables.Values.SelectMany(rows => rows))
+        {
+            row.Row.Regist();
+        }
+        foreach (var node in Nodes)
+        {
+            node.Row.Regist();
+        }
+    }
+
     public Dictionary<int, TextEntry> TextsOf(Language language)
     {
         if (!Texts.TryGetValue(language, out var texts))

@@ -38,15 +38,7 @@ public sealed class StoryPassBenchmark : IBenchmark
             return;
         }
         GameBoot.ResetStatics();
-        Table.Clear();
-        foreach (var row in set.Tables.Values.SelectMany(rows => rows))
-        {
-            row.Row.Regist();
-        }
-        foreach (var node in set.Nodes)
-        {
-            node.Row.Regist();
-        }
+        set.RegisterInTables();
         GameData.Notifications = SilentStoryNotifications.Instance;
         var oldSink = Log.Sink;
         Log.Sink = null;

@@ -71,15 +71,7 @@ public sealed partial class StoryVerifier : IDisposable
         this.set = set;
         this.stateLimit = stateLimit;
         GameBoot.ResetStatics();
-        Table.Clear();
-        foreach (var row in set.Tables.Values.SelectMany(rows => rows))
-        {
-            row.Row.Regist();
-        }
-        foreach (var node in set.Nodes)
-        {
-            node.Row.Regist();
-        }
+        set.RegisterInTables();
         ids = new ReadIds(Table.ChatData.Values);
         packer = new StatePacker(ids);
         dataFolder = Path.Combine(Path.GetTempPath(), "tidewire-verify-" + Guid.NewGuid().ToString("N"));
