@@ -1,10 +1,17 @@
+using System.Collections;
+using Tidewire.Engine.Tasks;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
+using NodeType = TagManager.Table.Tag.NodeType;
 using Tidewire.Game.ui;
 
 namespace Tidewire.Game.chat;
 
 public partial class ChatViewUIController
 {
+    /// <summary>Seconds the line that reaches a death, dream or ending stays readable before its screen comes up.</summary>
+    public const float OutcomeReadingTime = 2f;
+
     /// <summary>The runner's view of the game: this chat tab, the game scene, the sound player, the outcome screens.</summary>
     private sealed class Host(ChatViewUIController view) : IChatHost
     {
@@ -41,6 +48,38 @@ public partial class ChatViewUIController
             }
         }
 
-        public void OpenOutcome(OutcomeKind kind, int n) => (OutcomeOpenerOverride ?? OutcomeScreenOpener.Instance).Open(kind, n);
+        public void OpenOutcome(OutcomeKind kind, int n)
+        {
+            if (OutcomeOpenerOverride is { } opener)
+            {
+                opener.Open(kind, n);
+                return;
+            }
+            view.StartCoroutine(OpenAfterReading(kind, n));
+        }
+
+        /// <summary>
+        /// The line that ends a chapter has only just arrived; the screen's first fade would take
+        /// it away unread. Popup lines (actions, monologues) have had their own wait already.
+        /// </summary>
+        private IEnumerator OpenAfterReading(OutcomeKind kind, int n)
+        {
+            var scene = GameSceneUIController.Instance;
+            if (scene is not null)
+            {
+                scene.bOutcomePending = true;
+            }
+            // The current node is already the outcome's reset node; the line that ended the chapter is the last entry.
+            var last = view.chatData.Count > 0 && Table.ChatData.TryGetValue(view.chatData[^1].ID, out var node) ? node : null;
+            if (last is not { NodeType: NodeType.Action or NodeType.Monologue })
+            {
+                yield return new WaitForSeconds(OutcomeReadingTime);
+            }
+            OutcomeScreenOpener.Instance.Open(kind, n);
+            if (scene is not null)
+            {
+                scene.bOutcomePending = false;
+            }
+        }
     }
 }

@@ -70,14 +70,21 @@ public partial class GameSceneUIController : RootUIController
         StartCoroutine(OnCompleteSetup());
     }
 
+    /// <summary>Set by the chat from the moment the story reaches a death, dream or ending until its screen is up.</summary>
+    public bool bOutcomePending;
+
+    /// <summary>Whether a chapter's end has taken the scene over: its screen is up or about to come.</summary>
+    public bool OutcomeHoldsScene =>
+        bOutcomePending || RectTransform_UICanvas.GetComponentInChildren<IOutcomeScreen>() is not null;
+
     /// <summary>
-    /// The back key with nothing open: the menu, without a click sound. While a death, dream
-    /// or ending screen holds the scene the key does nothing: the menu would open out of
-    /// sight (or over the screen) and its quit would leave the chapter's end half done.
+    /// The menu (from the back key with nothing open, or the top panel's button), without a
+    /// click sound. Once a chapter's end holds the scene it does nothing: the menu would open
+    /// out of sight (or over the screen) and its quit would leave the chapter's end half done.
     /// </summary>
     public void OpenMenu()
     {
-        if (RectTransform_UICanvas.GetComponentInChildren<IOutcomeScreen>() is not null)
+        if (OutcomeHoldsScene)
         {
             return;
         }

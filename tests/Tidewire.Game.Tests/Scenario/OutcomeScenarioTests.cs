@@ -125,7 +125,15 @@ public sealed class OutcomeScenarioTests
         }
         run.EnterGameScene(dayStart);
 
-        Assert.True(walk.PlayUntil(run, () => EndViewUIController.Instance is not null), $"no ending; stopped at {GameData.m_Data_ID}");
+        // The story's last line stays readable before the ending covers it, and the back key
+        // opens no menu meanwhile.
+        Assert.True(walk.PlayUntil(run, () => GameSceneUIController.Instance!.bOutcomePending), $"no ending; stopped at {GameData.m_Data_ID}");
+        Assert.Equal(endNode, ChatViewUIController.Instance!.chatData[^1].ID);
+        run.Game.PressBack();
+        run.Game.RunFor(ChatViewUIController.OutcomeReadingTime - 0.2f);
+        Assert.Null(EndViewUIController.Instance);
+        Assert.False(MenuViewUIController.Instance!.IsOpen);
+        Assert.True(walk.PlayUntil(run, () => EndViewUIController.Instance is not null, 1f));
         var screen = EndViewUIController.Instance!;
         Assert.Equal(route, GameData.Data_RouteID);
         Assert.Equal(PR.Default_StartID, GameData.m_Data_ID);
