@@ -21,3 +21,42 @@ public class AllPrefabsTests
             string.Join("\n", problems.Select(p => $"{p.Key}: {string.Join("; ", p.Value)}")));
     }
 }
+
+/// <summary>
+/// A scroll area shows only what is inside its viewport: everything it scrolls sits under a
+/// clipping mask, so a long list (the language list, a chat) never draws over its neighbours.
+/// </summary>
+[Collection("GameState")]
+public class ScrollAreasClipTests
+{
+    [Fact]
+    public void EveryScrollAreaInEveryPrefabClipsItsViewport()
+    {
+        _ = typeof(Tidewire.Game.settings.Debug).Assembly;
+        var folder = Path.Combine(Tidewire.Engine.Resources.Resources.Root, "Prefabs");
+        var unclipped = new List<string>();
+        foreach (var file in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories))
+        {
+            var name = Path.ChangeExtension(Path.GetRelativePath(Tidewire.Engine.Resources.Resources.Root, file), null).Replace('\\', '/');
+            var root = Prefab.Instantiate(name, null);
+            if (root is null)
+            {
+                continue;
+            }
+            foreach (var scroll in root.GetComponentsInChildren<Tidewire.Engine.Widgets.ScrollRect>(includeInactive: true))
+            {
+                var clipped = false;
+                for (var n = scroll.ViewNode; n is not null && !clipped; n = n == scroll.Node ? null : n.Parent)
+                {
+                    clipped = n.GetComponents<Tidewire.Engine.Rendering.IClipper>().Any(c => c.ClipsChildren);
+                }
+                if (!clipped)
+                {
+                    unclipped.Add($"{name}: {scroll.Node.Path}");
+                }
+            }
+            root.Destroy();
+        }
+        Assert.True(unclipped.Count == 0, "scroll areas without a clipping mask:\n" + string.Join("\n", unclipped));
+    }
+}
