@@ -150,6 +150,12 @@ public partial class ChatViewUIController : IListViewDataSource
     private bool MeasureNewEntries()
     {
         _measured = Math.Min(_measured, chatData.Count);
+        // An answer replaces the question's entry without a reload in between, so the entry now
+        // at the question's place (the answer's name line) has never been measured either.
+        while (_measured > 0 && chatData[_measured - 1].HEIGHT <= 0f)
+        {
+            _measured--;
+        }
         var added = _measured < chatData.Count;
         if (CellTemplates.Length == 0)
         {

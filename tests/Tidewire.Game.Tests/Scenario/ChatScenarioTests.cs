@@ -319,21 +319,29 @@ public sealed class ChatScenarioTests
         Assert.True(chat.RunUntil(() => GameData.m_Data_ID != held, 10f));
     }
 
+    /// <summary>Plays mid-day (answering 1) until the chat is well over a screen tall, stopped mid-step or at a question, and scrolls to its top.</summary>
+    private static Tidewire.Engine.Widgets.ListView ScrolledToTheTopOfATallChat(ChatRun chat, bool atAQuestion)
+    {
+        chat.EnterMidDay();
+        var list = chat.Chat.Scroller!;
+        bool Tall() => list.ContentHeight > ChatViewUIController.ShortContentHeight + 600;
+        Assert.True(chat.RunUntil(() =>
+        {
+            if (chat.Runner.WaitingForChoice && !(atAQuestion && Tall()))
+            {
+                chat.Chat.OnAdoptAction(1);
+            }
+            return Tall() && (atAQuestion ? chat.Runner.WaitingForChoice : chat.Runner.IsStepRunning);
+        }, 600f));
+        list.ScrollPosition = 0f;
+        return list;
+    }
+
     [Fact]
     public void AReaderScrolledUpKeepsThePlaceAndTheMarkerLeadsToTheNewest()
     {
         using var chat = new ChatRun(reload: false);
-        chat.EnterMidDay();
-        var list = chat.Chat.Scroller!;
-        Assert.True(chat.RunUntil(() =>
-        {
-            if (chat.Runner.WaitingForChoice)
-            {
-                chat.Chat.OnAdoptAction(1);
-            }
-            return list.ContentHeight > ChatViewUIController.ShortContentHeight + 600 && chat.Runner.IsStepRunning;
-        }, 600f));
-        list.ScrollPosition = 0f;
+        var list = ScrolledToTheTopOfATallChat(chat, atAQuestion: false);
         var count = chat.Chat.chatData.Count;
 
         Assert.True(chat.RunUntil(() => chat.Chat.chatData.Count > count, 30f));
@@ -343,6 +351,23 @@ public sealed class ChatScenarioTests
         chat.Tap(chat.Chat.Button_NewMessages!.Node);
         Assert.False(chat.Chat.NewMessagesShown);
         Assert.Equal(1f, list.NormalizedScrollPosition, 2);
+    }
+
+    [Fact]
+    public void AnAnswerGivenWhileTheQuestionIsScrolledOutOfSightIsLaidOutAtItsHeight()
+    {
+        using var chat = new ChatRun(reload: false);
+        var list = ScrolledToTheTopOfATallChat(chat, atAQuestion: true);
+        chat.Run.Game.Step();
+        var before = chat.Chat.chatData.Count;
+
+        // The key's path when the question's cell is off screen: straight to the answer.
+        chat.Chat.OnAdoptAction(1);
+
+        // The answer's first entry (its name line, when the speaker changes) takes the question's place.
+        var added = chat.Chat.chatData.Skip(before - 1).ToList();
+        Assert.NotEmpty(added);
+        Assert.All(added, e => Assert.True(e.HEIGHT > 0f, $"entry {e.ID} laid out with no height"));
     }
 
     [Theory]
