@@ -115,7 +115,8 @@ public sealed class DrawListRenderer : IDisposable
         var tint = QuadBatch.Pack(ToRay(command.Color));
         if (command.Borders == Vector4.Zero || command.Texture is null)
         {
-            _batch.Add(texture.Id, texture.Width, texture.Height, source, destination, tint, turn, center);
+            var opaque = tint >> 24 == 255 && _textures.IsOpaque(command.Texture ?? Engine.Resources.Texture.White);
+            _batch.Add(texture.Id, texture.Width, texture.Height, source, destination, tint, turn, center, opaque);
             return 1;
         }
         if (_batch.CanSlice)

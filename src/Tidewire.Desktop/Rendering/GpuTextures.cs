@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Texture = Tidewire.Engine.Resources.Texture;
 
@@ -16,11 +17,30 @@ public sealed class GpuTextures : IDisposable
 {
     private readonly List<(Texture Source, Texture2D Gpu)> _uploaded = [];
     private readonly List<(Texture Source, Task<byte[]> Chain)> _pending = [];
+    private readonly ConditionalWeakTable<Texture, StrongBox<bool>> _opaque = new();
 
     public int Count => _uploaded.Count;
 
     /// <summary>Pictures whose smaller levels are still being made.</summary>
     public int PendingMipmaps => _pending.Count;
+
+    /// <summary>True when no pixel of the picture lets anything show through (its alpha is full everywhere).</summary>
+    public bool IsOpaque(Texture texture)
+    {
+        if (_opaque.TryGetValue(texture, out var known))
+        {
+            return known.Value;
+        }
+        var pixels = texture.Pixels;
+        var length = texture.Width * texture.Height * 4;
+        var opaque = length > 0;
+        for (var i = 3; opaque && i < length; i += 4)
+        {
+            opaque = pixels[i] == 255;
+        }
+        _opaque.AddOrUpdate(texture, new StrongBox<bool>(opaque));
+        return opaque;
+    }
 
     public unsafe Texture2D Get(Texture texture)
     {

@@ -15,6 +15,8 @@ namespace Tidewire.Desktop.Rendering;
 /// while bubbles and their texts alternate between two textures.
 /// Nine-sliced pictures are one quad each, sliced by <see cref="SlicedQuadShader"/>,
 /// in groups of their own; where that shader cannot be built they come in pieces.
+/// Quads the caller knows to be opaque (a full-screen background) are drawn with
+/// blending off, which spares software GL reading back every pixel beneath them.
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
@@ -63,13 +65,14 @@ internal sealed unsafe class QuadBatch : IDisposable
         public uint Rgba;
         public int Group;
         public bool Sliced;
+        public bool Opaque;
     }
 
     private readonly Quad[] _quads = new Quad[MaxQuads];
     private readonly Slicing[] _slicings = new Slicing[MaxQuads];
     private readonly Vertex[] _vertices = new Vertex[MaxQuads * 4];
     private readonly SlicedVertex[] _slicedVertices = new SlicedVertex[MaxQuads * 4];
-    private readonly List<(uint Texture, bool Sliced, Rect Bounds, int Count)> _groups = [];
+    private readonly List<(uint Texture, bool Sliced, bool Opaque, Rect Bounds, int Count)> _groups = [];
     private readonly List<int> _offsets = [];
     private int _count;
     private int _plainTotal;
@@ -90,9 +93,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <param name="source">Texels of a <paramref name="textureWidth"/> × <paramref name="textureHeight"/> texture, origin top left.</param>
     /// <param name="destination">Target pixels, origin top left, before any turn.</param>
     /// <param name="degrees">Clockwise turn on screen about <paramref name="center"/> (target pixels); 0 for almost everything.</param>
+    /// <param name="opaque">Every pixel it draws covers what is beneath (an opaque texture, a tint of full alpha).</param>
     public void Add(uint texture, int textureWidth, int textureHeight, Rect source, Rect destination, uint rgba,
-        float degrees = 0f, Vector2 center = default) =>
-        AddQuad(texture, textureWidth, textureHeight, source, destination, rgba, degrees, center, sliced: false);
+        float degrees = 0f, Vector2 center = default, bool opaque = false) =>
+        AddQuad(texture, textureWidth, textureHeight, source, destination, rgba, degrees, center, sliced: false, opaque);
 
     /// <summary>
     /// True when nine-slices can be drawn as one quad (<see cref="AddSliced"/>); false where the
@@ -117,7 +121,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void AddSliced(uint texture, int textureWidth, int textureHeight, Rect source, Rect destination,
         Vector4 borders, Vector4 sourceBorders, uint rgba, float degrees = 0f, Vector2 center = default)
     {
-        var at = AddQuad(texture, textureWidth, textureHeight, source, destination, rgba, degrees, center, sliced: true);
+        var at = AddQuad(texture, textureWidth, textureHeight, source, destination, rgba, degrees, center, sliced: true, opaque: false);
         var texel = new Vector4(1f / Math.Max(1, textureWidth), 1f / Math.Max(1, textureHeight),
             1f / Math.Max(1, textureWidth), 1f / Math.Max(1, textureHeight));
         _slicings[at] = new Slicing
@@ -129,7 +133,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     }
 
     private int AddQuad(uint texture, int textureWidth, int textureHeight, Rect source, Rect destination, uint rgba,
-        float degrees, Vector2 center, bool sliced)
+        float degrees, Vector2 center, bool sliced, bool opaque)
     {
         if (_count == _quads.Length)
         {
@@ -149,7 +153,7 @@ internal sealed unsafe class QuadBatch : IDisposable
             p3 = Turn(p3, center, sin, cos);
             bounds = BoundsOf(p0, p1, p2, p3);
         }
-        var group = GroupFor(texture, sliced, bounds);
+        var group = GroupFor(texture, sliced, opaque, bounds);
         _quads[_count] = new Quad
         {
             P0 = p0,
@@ -163,20 +167,21 @@ internal sealed unsafe class QuadBatch : IDisposable
             Rgba = rgba,
             Group = group,
             Sliced = sliced,
+            Opaque = opaque,
         };
         return _count++;
     }
 
     /// <summary>The latest group of the texture that no later group overlaps at <paramref name="rect"/>, else a new one.</summary>
-    private int GroupFor(uint texture, bool sliced, Rect rect)
+    private int GroupFor(uint texture, bool sliced, bool opaque, Rect rect)
     {
         var stop = Math.Max(0, _groups.Count - LookBack);
         for (var g = _groups.Count - 1; g >= stop; g--)
         {
-            var (groupTexture, groupSliced, bounds, count) = _groups[g];
-            if (groupTexture == texture && groupSliced == sliced)
+            var (groupTexture, groupSliced, groupOpaque, bounds, count) = _groups[g];
+            if (groupTexture == texture && groupSliced == sliced && groupOpaque == opaque)
             {
-                _groups[g] = (texture, sliced, Union(bounds, rect), count + 1);
+                _groups[g] = (texture, sliced, opaque, Union(bounds, rect), count + 1);
                 return g;
             }
             if (Overlaps(bounds, rect))
@@ -184,7 +189,7 @@ internal sealed unsafe class QuadBatch : IDisposable
                 break;
             }
         }
-        _groups.Add((texture, sliced, rect, 1));
+        _groups.Add((texture, sliced, opaque, rect, 1));
         return _groups.Count - 1;
     }
 
@@ -244,6 +249,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         Rlgl.ActiveTextureSlot(0);
         bool? bound = null;
+        var opaqueBound = false;
         for (var g = 0; g < _groups.Count; g++)
         {
             var sliced = _groups[g].Sliced;
@@ -268,9 +274,25 @@ internal sealed unsafe class QuadBatch : IDisposable
                     Rlgl.EnableVertexArray(_vao);
                 }
             }
+            if (_groups[g].Opaque != opaqueBound)
+            {
+                opaqueBound = _groups[g].Opaque;
+                if (opaqueBound)
+                {
+                    Rlgl.DisableColorBlend();
+                }
+                else
+                {
+                    Rlgl.EnableColorBlend();
+                }
+            }
             Rlgl.EnableTexture(_groups[g].Texture);
             Rlgl.DrawVertexArrayElements(_offsets[g] * 6, _groups[g].Count * 6, null);
             DrawCalls++;
+        }
+        if (opaqueBound)
+        {
+            Rlgl.EnableColorBlend();
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();

@@ -84,4 +84,23 @@ public sealed class QuadBatchTests
             batch.Discard();
         }
     }
+    [Fact]
+    public void BlendedOpaqueAndSlicedQuadsOfOneTextureAreDrawnApart()
+    {
+        // Each kind needs its own blend state or shader, so a texture's quads split by kind;
+        // quads that do not overlap still join the group of their kind.
+        var batch = new QuadBatch();
+        var whole = new Rect(0, 0, 64, 64);
+        batch.Add(1, 64, 64, whole, new Rect(0, 0, 540, 960), 0, opaque: true);
+        batch.AddSliced(1, 64, 64, whole, new Rect(10, 10, 200, 80), new Vector4(8), new Vector4(16), 0);
+        batch.Add(1, 64, 64, whole, new Rect(20, 20, 10, 10), 0);
+        batch.AddSliced(1, 64, 64, whole, new Rect(10, 110, 200, 80), new Vector4(8), new Vector4(16), 0);
+        batch.Add(1, 64, 64, whole, new Rect(20, 120, 10, 10), 0);
+        Assert.Equal([(1u, 1), (1u, 2), (1u, 2)], batch.Groups);
+        var slots = new int[batch.Count];
+        batch.DrawSlots(slots);
+        // Sliced quads live in a buffer of their own and are numbered from 0 there.
+        Assert.Equal([0, 0, 1, 1, 2], slots);
+        batch.Discard();
+    }
 }
