@@ -58,6 +58,17 @@ public sealed class ReviewRequest(SuperManager coordinator)
             canvas.SortingOrder = Math.Max(canvas.SortingOrder, 100);
         }
         Shown = true;
+        // The back key says "not now", as the second button does. It goes above the scene
+        // change's hold, which keeps every later press from starting anything.
+        UITitledScreen.ActiveRoot()?.PushESCAction(() =>
+        {
+            if (answered)
+            {
+                return false;
+            }
+            Answer(false);
+            return true;
+        });
         yield return new WaitUntil(() => answered);
     }
 }

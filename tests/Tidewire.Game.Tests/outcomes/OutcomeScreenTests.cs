@@ -144,8 +144,10 @@ public sealed class OutcomeScreenTests
         Assert.Null(SceneManager.FindObjectOfType<UITwoButtonMessage>());
     }
 
-    [Fact]
-    public void RatingOpensTheGamesOwnPageAndIsNeverAskedAgain()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RatingOpensTheGamesOwnPageTheBackKeySaysNotNowAndNeitherIsAskedAgain(bool rate)
     {
         using var run = InGameScene();
         var opened = new List<string>();
@@ -158,8 +160,15 @@ public sealed class OutcomeScreenTests
         run.Game.RunFor(2.7f);
         screen.OnClick!();
         run.Game.RunFor(2.1f);
-        Assert.True(run.Game.Tap("Button_01"));
-        Assert.Equal([GamePage.ReviewUrl], opened);
+        if (rate)
+        {
+            Assert.True(run.Game.Tap("Button_01"));
+        }
+        else
+        {
+            run.Game.PressBack();
+        }
+        Assert.Equal(rate ? [GamePage.ReviewUrl] : [], opened);
         Assert.True(UserData.Review);
         Assert.True(run.Game.RunUntil(() => SceneManager.FindObjectOfType<DreamViewUIController>() is null, 5f));
     }
