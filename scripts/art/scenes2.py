@@ -399,9 +399,10 @@ def window_night(s):
     s.rect(wx, wy + wh / 2 - 8, ww, 16, "#3a2a20")
     s.rect(0, wy + wh + 20, s.w, s.h, "#2a2018")
     s.rect(0, wy + wh + 20, s.w, 24, "#4a3828")
-    glow(s, s.w * 0.22, wy + wh - 10, s.w * 0.35, AMBER, 0.5)
-    s.rect(s.w * 0.2, wy + wh - 40, s.w * 0.04, 60, "#efe6d2", rx=4)
-    s.ellipse(s.w * 0.22, wy + wh - 52, 7, 14, AMBER)
+    # The candle stands at the sill's far left, clear of the day's subtitle written over the window.
+    glow(s, s.w * 0.07, wy + wh - 10, s.w * 0.35, AMBER, 0.5)
+    s.rect(s.w * 0.05, wy + wh - 40, s.w * 0.04, 60, "#efe6d2", rx=4)
+    s.ellipse(s.w * 0.07, wy + wh - 52, 7, 14, AMBER)
     s.rect(0, 0, s.w, s.h, s.rad([(0.5, INK, 0), (1, INK, 0.7)], r=0.75))
 
 
