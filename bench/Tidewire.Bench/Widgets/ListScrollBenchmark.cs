@@ -10,9 +10,10 @@ namespace Tidewire.Bench.Widgets;
 /// <summary>
 /// Per-frame cost of scrolling a chat-like list of measured text bubbles, with 10
 /// and with 10,000 entries (a frame must not cost more for a longer list; the long
-/// one is scrolled at its top, its middle and its end), and the cost of the chat's
-/// two-pass reload that measures every bubble, for 1,000 and 10,000 entries (it
-/// should grow in step with the length).
+/// one is scrolled at its top, its middle and its end), and the cost of a reload that
+/// measures every bubble, for 1,000 and 10,000 entries (it should grow in step with
+/// the length): measured on the template as the game's lists do it, and the two-pass
+/// way that fills a cell for every entry.
 /// </summary>
 public sealed class ListScrollBenchmark : IBenchmark
 {
@@ -37,26 +38,63 @@ public sealed class ListScrollBenchmark : IBenchmark
             large = Math.Min(large, Scroll(10_000, report: round == 2));
         }
         Console.WriteLine($"best medians: 10 entries {small:0.000} ms, 10,000 entries {large:0.000} ms, ratio {large / small:0.00}");
-        Reload(1_000);
-        var reloads = new Dictionary<int, List<double>> { [1_000] = [], [10_000] = [] };
-        var pauses = new Dictionary<int, List<double>> { [1_000] = [], [10_000] = [] };
-        for (var round = 0; round < 5; round++)
+        // Each kind of reload once at both lengths untimed, then a pause, so the timed rounds meet compiled code.
+        foreach (var kind in Kinds)
         {
-            foreach (var count in reloads.Keys)
+            Reload(1_000, kind);
+            Reload(1_000, kind);
+            Reload(10_000, kind);
+        }
+        Thread.Sleep(500);
+        foreach (var kind in Kinds)
+        {
+            var rounds = new Dictionary<int, List<ReloadCost>> { [1_000] = [], [10_000] = [] };
+            for (var round = 0; round < ReloadRounds; round++)
             {
-                var paused = GC.GetTotalPauseDuration();
-                reloads[count].Add(Reload(count));
-                pauses[count].Add((GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+                foreach (var count in rounds.Keys)
+                {
+                    rounds[count].Add(Reload(count, kind));
+                }
             }
+            foreach (var (count, costs) in rounds)
+            {
+                var times = costs.Select(c => c.Milliseconds).ToList();
+                Console.WriteLine($"{KindName(kind)} of {count,6:N0} bubbles (cold text cache): " +
+                    $"median {Median(times):0.0} ms, range {times.Min():0.0}-{times.Max():0.0} ms over {costs.Count} rounds; " +
+                    $"GC pauses {costs.Min(c => c.PauseMs):0.0}-{costs.Max(c => c.PauseMs):0.0} ms " +
+                    $"(collections gen0/gen1/gen2 {costs.Max(c => c.Gen0)}/{costs.Max(c => c.Gen1)}/{costs.Max(c => c.Gen2)} at most); " +
+                    $"allocated {Median(costs.Select(c => (double)c.Bytes / count).ToList()):0} bytes per entry; " +
+                    $"cells made {costs[0].CellsMade:N0}");
+            }
+            var ratios = Enumerable.Range(0, ReloadRounds).Select(r => rounds[10_000][r].Milliseconds / rounds[1_000][r].Milliseconds).ToList();
+            var shorter = Median(rounds[1_000].Select(c => c.Milliseconds).ToList());
+            var longer = Median(rounds[10_000].Select(c => c.Milliseconds).ToList());
+            Console.WriteLine($"{KindName(kind)} ratio 10,000 / 1,000: {longer / shorter:0.0}x of the medians, " +
+                $"{ratios.Min():0.0}-{ratios.Max():0.0}x round by round (linear is 10x)");
         }
-        foreach (var (count, times) in reloads)
-        {
-            Console.WriteLine($"two-pass reload measuring {count,6:N0} bubbles (cold text cache): " +
-                $"median {Median(times):0.0} ms, range {times.Min():0.0}-{times.Max():0.0} ms over {times.Count} rounds; " +
-                $"GC pauses {pauses[count].Min():0.0}-{pauses[count].Max():0.0} ms");
-        }
-        Console.WriteLine($"reload ratio 10,000 / 1,000: {Median(reloads[10_000]) / Median(reloads[1_000]):0.0}x (linear is 10x)");
     }
+
+    private const int ReloadRounds = 5;
+
+    /// <summary>
+    /// How a screen with measured entries reloads. The game's chat, chat log and lobby
+    /// lists measure every entry on their template cell and then reload once, so only
+    /// the cells in view are made and filled. The two-pass reload (the list made tall
+    /// for a moment, so every entry gets a cell that measures it) is kept as the
+    /// costly way a screen could still do it.
+    /// </summary>
+    private enum ReloadKind
+    {
+        MeasuredOnTemplate,
+        TwoPass,
+    }
+
+    private static readonly ReloadKind[] Kinds = [ReloadKind.MeasuredOnTemplate, ReloadKind.TwoPass];
+
+    private static string KindName(ReloadKind kind) =>
+        kind == ReloadKind.MeasuredOnTemplate ? "reload measured on the template" : "two-pass reload";
+
+    private readonly record struct ReloadCost(double Milliseconds, double PauseMs, int Gen0, int Gen1, int Gen2, long Bytes, int CellsMade);
 
     private static double Median(List<double> values)
     {
@@ -122,23 +160,44 @@ public sealed class ListScrollBenchmark : IBenchmark
         return median;
     }
 
-    /// <summary>The chat's reload: once with the list made tall so every entry is measured, then at its size; returns milliseconds.</summary>
-    private static double Reload(int count)
+    /// <summary>
+    /// One reload of a fresh list with a cold text cache, at the end of the list as
+    /// the chat opens: its time, the GC pauses and collections inside it, and the bytes
+    /// it allocated.
+    /// </summary>
+    private static ReloadCost Reload(int count, ReloadKind kind)
     {
         using var harness = new GameHarness();
         Tidewire.Engine.Text.TextSystem.ClearCache();
-        var (list, _) = Build(count, reload: false, distinct: true);
+        var (list, source) = Build(count, reload: false, distinct: true);
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        var paused = GC.GetTotalPauseDuration();
+        var (gen0, gen1, gen2) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
-        var size = list.Node.SizeDelta;
-        list.Node.SizeDelta = new Vector2(size.X, list.ContentHeight + 999_999f);
-        list.ReloadData(0f);
-        list.Node.SizeDelta = size;
+        if (kind == ReloadKind.TwoPass)
+        {
+            var size = list.Node.SizeDelta;
+            list.Node.SizeDelta = new Vector2(size.X, list.ContentHeight + 999_999f);
+            list.ReloadData(0f);
+            list.Node.SizeDelta = size;
+        }
+        else
+        {
+            source.MeasureAll();
+        }
         list.ReloadData(1f);
-        var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var cost = new ReloadCost(
+            Stopwatch.GetElapsedTime(start).TotalMilliseconds,
+            (GC.GetTotalPauseDuration() - paused).TotalMilliseconds,
+            GC.CollectionCount(0) - gen0,
+            GC.CollectionCount(1) - gen1,
+            GC.CollectionCount(2) - gen2,
+            GC.GetAllocatedBytesForCurrentThread() - allocated,
+            list.CreatedCellCount);
         list.Node.Root.Destroy();
-        return ms;
+        return cost;
     }
 
     private static (ListView List, BubbleSource Source) Build(int count, bool reload = true, bool distinct = false)
@@ -172,10 +231,7 @@ public sealed class ListScrollBenchmark : IBenchmark
         list.SetDataSource(source);
         if (reload)
         {
-            var size = listNode.SizeDelta;
-            listNode.SizeDelta = new Vector2(size.X, 999_999f);
-            list.ReloadData(0f);
-            listNode.SizeDelta = size;
+            source.MeasureAll();
             list.ReloadData(0f);
         }
         return (list, source);
@@ -230,6 +286,15 @@ public sealed class ListScrollBenchmark : IBenchmark
         }
 
         public int Filled { get; private set; }
+
+        /// <summary>Every entry's height, measured on the template as the chat measures new entries.</summary>
+        public void MeasureAll()
+        {
+            for (var i = 0; i < _texts.Length; i++)
+            {
+                _heights[i] = _template.SetData(_texts[i], 760f);
+            }
+        }
 
         public int GetCellCount(ListView listView) => _texts.Length;
 

@@ -14,6 +14,8 @@ public static class LineBreaker
 {
     private static readonly Dictionary<string, BreakIterator> Iterators = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
+    // Reused under the lock: a long chat's measuring pass asks for thousands of these.
+    private static readonly List<int> Found = [];
 
     /// <summary>Loads the break rules and dictionaries now instead of on the first text.</summary>
     public static void WarmUp()
@@ -39,7 +41,8 @@ public static class LineBreaker
             var code = FontFallbacks.Normalize(language);
             var iterator = IteratorFor(code);
             iterator.SetText(text);
-            var result = new List<int>();
+            var result = Found;
+            result.Clear();
             // Korean is set with words kept whole, breaking at spaces, as readers expect.
             var keepHangulWords = code == "ko";
             iterator.First();

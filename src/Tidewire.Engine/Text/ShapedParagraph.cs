@@ -8,40 +8,27 @@ namespace Tidewire.Engine.Text;
 /// One paragraph (no line breaks) shaped once in a font chain: its glyphs in
 /// visual order with advances in em, the advance of every character prefix, and
 /// where lines may break. Size-independent, so it is cached and reused by every
-/// measurement and layout of the same text.
+/// measurement and layout of the same text. A long chat keeps thousands of these
+/// alive, so each is three arrays and nothing else; the growing lists of a
+/// shaping pass live in <see cref="ShapeScratch"/> and are reused.
 /// </summary>
 internal sealed class ShapedParagraph
 {
     private static readonly HashSet<(FontChain, int)> Reported = new();
 
-    private ShapedParagraph(string text, int[] face, int[] glyph, int[] cluster, float[] advance, float[] offsetX, float[] offsetY, float[] prefix, int[] breaks)
+    private ShapedParagraph(string text, ShapedGlyph[] glyphs, float[] prefix, int[] breaks, bool visualRightToLeft)
     {
         Text = text;
-        IsVisualRightToLeft = text.Any(IsRightToLeftLetter);
-        Face = face;
-        Glyph = glyph;
-        Cluster = cluster;
-        Advance = advance;
-        OffsetX = offsetX;
-        OffsetY = offsetY;
+        Glyphs = glyphs;
         Prefix = prefix;
         Breaks = breaks;
+        IsVisualRightToLeft = visualRightToLeft;
     }
 
     public string Text { get; }
 
-    public int[] Face { get; }
-
-    public int[] Glyph { get; }
-
-    /// <summary>Index in <see cref="Text"/> of the first character each glyph draws; ascending.</summary>
-    public int[] Cluster { get; }
-
-    public float[] Advance { get; }
-
-    public float[] OffsetX { get; }
-
-    public float[] OffsetY { get; }
+    /// <summary>The glyphs in visual order; their clusters ascend.</summary>
+    public ShapedGlyph[] Glyphs { get; }
 
     /// <summary>Prefix[i] = advance of characters [0, i), in em; length Text.Length + 1.</summary>
     public float[] Prefix { get; }
@@ -49,7 +36,7 @@ internal sealed class ShapedParagraph
     /// <summary>Line break opportunities from ICU, ascending, ending at Text.Length.</summary>
     public int[] Breaks { get; }
 
-    public int GlyphCount => Glyph.Length;
+    public int GlyphCount => Glyphs.Length;
 
     /// <summary>
     /// Right-to-left text already in visual order (the Arabic display form):
@@ -67,15 +54,13 @@ internal sealed class ShapedParagraph
         return Prefix[end] - Prefix[start];
     }
 
-    public static ShapedParagraph Shape(string text, FontChain chain, HbBuffer buffer)
+    /// <summary>Shapes <paramref name="text"/>; the caller holds <paramref name="scratch"/> (and the buffer) alone.</summary>
+    public static ShapedParagraph Shape(string text, FontChain chain, HbBuffer buffer, ShapeScratch scratch)
     {
-        var faces = new List<int>();
-        var glyphs = new List<int>();
-        var clusters = new List<int>();
-        var advances = new List<float>();
-        var offX = new List<float>();
-        var offY = new List<float>();
-        foreach (var (start, length, faceIndex) in Itemize(text, chain))
+        var glyphs = scratch.Glyphs;
+        glyphs.Clear();
+        Itemize(text, chain, scratch.Runs);
+        foreach (var (start, length, faceIndex) in scratch.Runs)
         {
             var face = chain.Faces[faceIndex];
             face.Shape(buffer, text, start, length, chain.HbLanguage);
@@ -84,26 +69,27 @@ internal sealed class ShapedParagraph
             var em = 1f / face.UnitsPerEm;
             for (var g = 0; g < infos.Length; g++)
             {
-                faces.Add(faceIndex);
-                glyphs.Add((int)infos[g].Codepoint);
-                clusters.Add((int)infos[g].Cluster);
-                advances.Add(positions[g].XAdvance * em);
-                offX.Add(positions[g].XOffset * em);
-                offY.Add(positions[g].YOffset * em);
+                glyphs.Add(new ShapedGlyph(
+                    faceIndex,
+                    (int)infos[g].Codepoint,
+                    (int)infos[g].Cluster,
+                    positions[g].XAdvance * em,
+                    positions[g].XOffset * em,
+                    positions[g].YOffset * em));
             }
         }
         var prefix = new float[text.Length + 1];
-        var perChar = new float[text.Length + 1];
-        for (var g = 0; g < glyphs.Count; g++)
+        // Each character's advance first, then summed in place into the prefix.
+        foreach (var glyph in glyphs)
         {
-            perChar[clusters[g]] += advances[g];
+            prefix[glyph.Cluster + 1] += glyph.Advance;
         }
         for (var i = 0; i < text.Length; i++)
         {
-            prefix[i + 1] = prefix[i] + perChar[i];
+            prefix[i + 1] += prefix[i];
         }
         var breaks = LineBreaker.Breaks(text, chain.Language);
-        return new ShapedParagraph(text, faces.ToArray(), glyphs.ToArray(), clusters.ToArray(), advances.ToArray(), offX.ToArray(), offY.ToArray(), prefix, breaks);
+        return new ShapedParagraph(text, glyphs.ToArray(), prefix, breaks, HasRightToLeftLetter(text));
     }
 
     /// <summary>
@@ -112,8 +98,9 @@ internal sealed class ShapedParagraph
     /// font when it has them, so a Japanese "、" does not cut an English run and
     /// kerning pairs are not split.
     /// </summary>
-    private static IEnumerable<(int Start, int Length, int Face)> Itemize(string text, FontChain chain)
+    private static void Itemize(string text, FontChain chain, List<(int Start, int Length, int Face)> runs)
     {
+        runs.Clear();
         var runStart = 0;
         var runFace = -1;
         var i = 0;
@@ -123,7 +110,7 @@ internal sealed class ShapedParagraph
             var face = PickFace(chain, cp, runFace);
             if (runFace >= 0 && face != runFace)
             {
-                yield return (runStart, i - runStart, runFace);
+                runs.Add((runStart, i - runStart, runFace));
                 runStart = i;
             }
             runFace = face;
@@ -131,7 +118,7 @@ internal sealed class ShapedParagraph
         }
         if (text.Length > 0)
         {
-            yield return (runStart, text.Length - runStart, Math.Max(runFace, 0));
+            runs.Add((runStart, text.Length - runStart, Math.Max(runFace, 0)));
         }
     }
 
@@ -181,8 +168,17 @@ internal sealed class ShapedParagraph
         }
     }
 
-    private static bool IsRightToLeftLetter(char c) =>
-        c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFC';
+    private static bool HasRightToLeftLetter(string text)
+    {
+        foreach (var c in text)
+        {
+            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFC')
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>The code point at <paramref name="index"/>; a lone surrogate reads as U+FFFD.</summary>
     internal static int CodePointAt(string text, int index, out int width)

@@ -15,6 +15,7 @@ public static class TextSystem
     private const int CacheLimit = 20_000;
     private static readonly Dictionary<(FontChain, string), ShapedParagraph> Cache = new();
     private static readonly HbBuffer Buffer = new();
+    private static readonly ShapeScratch Scratch = new();
     private static readonly object Gate = new();
 
     /// <summary>The player's language code ("en", "ja", "th", "ar" ...); the game sets it when the language changes.</summary>
@@ -55,72 +56,97 @@ public static class TextSystem
     }
 
     /// <summary>Width of the widest line, without wrapping.</summary>
-    public static float PreferredWidth(string text, TextStyle style) =>
-        Run(text, style, float.PositiveInfinity, 0f, emit: false).PreferredWidth;
+    public static float PreferredWidth(string text, TextStyle style)
+    {
+        lock (Gate)
+        {
+            return Run(text, style, float.PositiveInfinity, emit: false, out _).Width;
+        }
+    }
 
     /// <summary>Height of the text wrapped at <paramref name="width"/> (unwrapped when the style does not wrap).</summary>
-    public static float PreferredHeight(string text, TextStyle style, float width) =>
-        Run(text, style, width, 0f, emit: false).PreferredHeight;
+    public static float PreferredHeight(string text, TextStyle style, float width)
+    {
+        lock (Gate)
+        {
+            return Run(text, style, width, emit: false, out _).Height;
+        }
+    }
 
     /// <summary>Lays the text out in a rectangle of the given size.</summary>
-    public static TextLayout Layout(string text, TextStyle style, float width, float height) =>
-        Run(text, style, width, height, emit: true);
+    public static TextLayout Layout(string text, TextStyle style, float width, float height)
+    {
+        TextLine[] lines;
+        PlacedGlyph[] glyphs;
+        (float Width, float Height) measured;
+        string plain;
+        lock (Gate)
+        {
+            measured = Run(text, style, width, emit: true, out plain);
+            lines = Scratch.Lines.ToArray();
+            glyphs = Scratch.Placed.ToArray();
+        }
+        Align(lines, glyphs, style.Alignment, width, height, measured.Height);
+        return new TextLayout(plain, style, width, height, lines, glyphs, measured.Width, measured.Height);
+    }
 
-    private static TextLayout Run(string text, TextStyle style, float width, float height, bool emit)
+    /// <summary>
+    /// One pass over the text's paragraphs: the preferred width and the height at
+    /// <paramref name="width"/>, and with <paramref name="emit"/> the lines and glyphs
+    /// in <see cref="Scratch"/>. Measuring allocates nothing once a paragraph is shaped,
+    /// so measuring a long list on one template cell leaves no garbage per entry.
+    /// The caller holds <see cref="Gate"/>.
+    /// </summary>
+    private static (float Width, float Height) Run(string text, TextStyle style, float width, bool emit, out string plain)
     {
         text ??= string.Empty;
-        var rich = style.RichText ? RichText.Parse(text) : null;
-        var plain = rich?.Plain ?? text;
+        // Without a '<' there is no tag to take out: the text is its own plain text.
+        var rich = style.RichText && text.Contains('<') ? RichText.Parse(text) : null;
+        plain = rich?.Plain ?? text;
         var chain = Fonts.ChainFor(style.Font, style.Language ?? Language);
         var size = style.Size;
         var wrapWidth = style.Wrap && width > 0 && !float.IsInfinity(width) ? width / size : float.PositiveInfinity;
-        var lines = new List<TextLine>();
-        var glyphs = emit ? new List<PlacedGlyph>() : null;
+        var lines = Scratch.Lines;
+        var glyphs = Scratch.Placed;
+        var ranges = Scratch.Ranges;
+        lines.Clear();
+        glyphs.Clear();
         var lineAdvance = chain.Primary.LineHeight * style.LineSpacing;
         var preferredWidth = 0f;
-        var ranges = new List<(int Start, int End, float Width)>();
-
-        lock (Gate)
+        var lineCount = 0;
+        var paragraphStart = 0;
+        while (paragraphStart <= plain.Length && plain.Length > 0)
         {
-            var paragraphStart = 0;
-            var lineIndex = 0;
-            while (paragraphStart <= plain.Length && plain.Length > 0)
+            var newline = plain.IndexOf('\n', paragraphStart);
+            var paragraphEnd = newline < 0 ? plain.Length : newline;
+            var contentEnd = paragraphEnd > paragraphStart && plain[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
+            var shaped = Shaped(plain.Substring(paragraphStart, contentEnd - paragraphStart), chain);
+            preferredWidth = MathF.Max(preferredWidth, shaped.Width(0, shaped.Text.Length));
+            ranges.Clear();
+            Wrap(shaped, wrapWidth, ranges);
+            if (emit)
             {
-                var newline = plain.IndexOf('\n', paragraphStart);
-                var paragraphEnd = newline < 0 ? plain.Length : newline;
-                var contentEnd = paragraphEnd > paragraphStart && plain[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
-                var shaped = Shaped(plain.Substring(paragraphStart, contentEnd - paragraphStart), chain);
-                preferredWidth = MathF.Max(preferredWidth, shaped.Width(0, shaped.Text.Length));
-                ranges.Clear();
-                Wrap(shaped, wrapWidth, ranges);
                 foreach (var (start, end, lineWidth) in ranges)
                 {
-                    var first = glyphs?.Count ?? 0;
-                    var baseline = chain.Primary.Ascent + lineIndex * lineAdvance;
-                    if (glyphs is not null)
-                    {
-                        Emit(shaped, start, end, paragraphStart, baseline, size, rich, style.Color, chain, glyphs);
-                    }
-                    var count = (glyphs?.Count ?? 0) - first;
-                    lines.Add(new TextLine(paragraphStart + start, end - start, 0f, baseline * size, lineWidth * size, first, count));
-                    lineIndex++;
+                    var first = glyphs.Count;
+                    var baseline = chain.Primary.Ascent + lineCount * lineAdvance;
+                    Emit(shaped, start, end, paragraphStart, baseline, size, rich, style.Color, chain, glyphs);
+                    lines.Add(new TextLine(paragraphStart + start, end - start, 0f, baseline * size, lineWidth * size, first, glyphs.Count - first));
+                    lineCount++;
                 }
-                if (newline < 0)
-                {
-                    break;
-                }
-                paragraphStart = newline + 1;
             }
+            else
+            {
+                lineCount += ranges.Count;
+            }
+            if (newline < 0)
+            {
+                break;
+            }
+            paragraphStart = newline + 1;
         }
-
-        var preferredHeight = lines.Count == 0 ? 0f : (chain.Primary.LineHeight + (lines.Count - 1) * lineAdvance) * size;
-        var placedLines = lines.ToArray();
-        var placedGlyphs = glyphs?.ToArray() ?? [];
-        if (emit)
-        {
-            Align(placedLines, placedGlyphs, style.Alignment, width, height, preferredHeight);
-        }
-        return new TextLayout(plain, style, width, height, placedLines, placedGlyphs, preferredWidth * size, preferredHeight);
+        var preferredHeight = lineCount == 0 ? 0f : (chain.Primary.LineHeight + (lineCount - 1) * lineAdvance) * size;
+        return (preferredWidth * size, preferredHeight);
     }
 
     private static ShapedParagraph Shaped(string paragraph, FontChain chain)
@@ -133,7 +159,7 @@ public static class TextSystem
         {
             Cache.Clear();
         }
-        shaped = ShapedParagraph.Shape(paragraph, chain, Buffer);
+        shaped = ShapedParagraph.Shape(paragraph, chain, Buffer, Scratch);
         Cache[(chain, paragraph)] = shaped;
         return shaped;
     }
@@ -257,39 +283,42 @@ public static class TextSystem
     private static void Emit(ShapedParagraph p, int start, int end, int paragraphOffset, float baseline, float size, RichText? rich, TextColor color, FontChain chain, List<PlacedGlyph> output)
     {
         // Glyphs are in ascending cluster order, so a line's glyphs are one range.
-        var g = LowerBound(p.Cluster, start);
+        var shaped = p.Glyphs;
+        var g = FirstGlyphAt(shaped, start);
         var pen = 0f;
-        for (; g < p.GlyphCount && p.Cluster[g] < end; g++)
+        for (; g < shaped.Length && shaped[g].Cluster < end; g++)
         {
-            var cluster = p.Cluster[g];
+            var glyph = shaped[g];
+            var cluster = glyph.Cluster;
             // Spaces draw nothing, nor do joiners and controls that came out as .notdef;
             // a real character no font has still draws its box, so the gap is visible.
             var invisible = char.IsWhiteSpace(p.Text[cluster]) ||
-                (p.Glyph[g] == 0 && FontChain.NeedsNoGlyph(ShapedParagraph.CodePointAt(p.Text, cluster, out _)));
+                (glyph.Glyph == 0 && FontChain.NeedsNoGlyph(ShapedParagraph.CodePointAt(p.Text, cluster, out _)));
             if (!invisible)
             {
                 var index = paragraphOffset + cluster;
                 var tagged = rich?.ColorAt(index);
                 output.Add(new PlacedGlyph(
-                    chain.Faces[p.Face[g]],
-                    p.Glyph[g],
-                    (pen + p.OffsetX[g]) * size,
-                    (baseline - p.OffsetY[g]) * size,
+                    chain.Faces[glyph.Face],
+                    glyph.Glyph,
+                    (pen + glyph.OffsetX) * size,
+                    (baseline - glyph.OffsetY) * size,
                     tagged ?? color,
                     index,
                     tagged.HasValue));
             }
-            pen += p.Advance[g];
+            pen += glyph.Advance;
         }
     }
 
-    private static int LowerBound(int[] sorted, int value)
+    /// <summary>The first glyph whose cluster is at least <paramref name="cluster"/>.</summary>
+    private static int FirstGlyphAt(ShapedGlyph[] glyphs, int cluster)
     {
-        int lo = 0, hi = sorted.Length;
+        int lo = 0, hi = glyphs.Length;
         while (lo < hi)
         {
             var mid = (lo + hi) >> 1;
-            if (sorted[mid] < value)
+            if (glyphs[mid].Cluster < cluster)
             {
                 lo = mid + 1;
             }
