@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using Tidewire.Engine.Core;
 
 namespace Tidewire.Engine.Widgets;
@@ -13,31 +11,29 @@ namespace Tidewire.Engine.Widgets;
 /// <see cref="IDeepCopy"/> objects are copied so the two trees never share state.
 /// Components wait for their fields before their life cycle starts.
 /// </summary>
-public static class NodeCloner
+public static partial class NodeCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
-
     /// <summary>Copies <paramref name="source"/> and its subtree under <paramref name="parent"/>.</summary>
     public static Node Clone(Node source, Node? parent)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // A list copies a cell per entry coming into view: the bookkeeping of a copy is reused.
+        var work = Work.Rent();
         Node copy;
         Node.LifecycleSuspended++;
         try
         {
-            copy = CopyNodes(source, parent, map);
-            foreach (var (original, clone) in map.ToArray())
+            copy = CopyNodes(source, parent, work);
+            // Fields may copy more objects into the map, so the components were listed apart.
+            foreach (var (from, to) in work.Components)
             {
-                if (original is Component from && clone is Component to)
-                {
-                    CopyFields(from, to, map);
-                }
+                CopyFields(from, to, work.Map);
             }
         }
         finally
         {
             Node.LifecycleSuspended--;
+            Work.Return(work);
         }
         if (Node.LifecycleSuspended == 0)
         {
@@ -49,24 +45,9 @@ public static class NodeCloner
     /// <summary>The component of <paramref name="copy"/> at the place <paramref name="component"/> has in <paramref name="source"/>.</summary>
     public static Component? Counterpart(Component component, Node source, Node copy)
     {
-        var path = new Stack<int>();
-        for (var node = component.Node; node != source; node = node.Parent!)
+        if (CounterpartNode(component.Node, source, copy) is not { } target)
         {
-            if (node.Parent is null)
-            {
-                return null;
-            }
-            path.Push(node.GetSiblingIndex());
-        }
-        var target = copy;
-        while (path.Count > 0)
-        {
-            var index = path.Pop();
-            if (index >= target.ChildCount)
-            {
-                return null;
-            }
-            target = target.GetChild(index);
+            return null;
         }
         var slot = -1;
         var list = component.Node.Components;
@@ -81,8 +62,24 @@ public static class NodeCloner
         return slot >= 0 && slot < target.Components.Count ? target.Components[slot] : null;
     }
 
-    private static Node CopyNodes(Node source, Node? parent, Dictionary<object, object> map)
+    // The node of the copy at the place of node below source: the same child index at every step.
+    private static Node? CounterpartNode(Node node, Node source, Node copy)
     {
+        if (node == source)
+        {
+            return copy;
+        }
+        if (node.Parent is null || CounterpartNode(node.Parent, source, copy) is not { } parent)
+        {
+            return null;
+        }
+        var index = node.GetSiblingIndex();
+        return index < parent.ChildCount ? parent.GetChild(index) : null;
+    }
+
+    private static Node CopyNodes(Node source, Node? parent, Work work)
+    {
+        var map = work.Map;
         var node = new Node(source.Name, parent)
         {
             AnchorMin = source.AnchorMin,
@@ -105,40 +102,30 @@ public static class NodeCloner
             node.AddComponent(copy);
             copy.Enabled = component.Enabled;
             map[component] = copy;
+            work.Components.Add((component, copy));
         }
         foreach (var child in source.Children)
         {
-            CopyNodes(child, node, map);
+            CopyNodes(child, node, work);
         }
         return node;
     }
 
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
-        foreach (var field in FieldsOf(from.GetType()))
+        var copier = FieldCopier.For(from.GetType());
+        copier.CopyValues?.Invoke(from, to);
+        foreach (var field in copier.Others)
         {
-            var value = field.GetValue(from);
+            var value = field.Get(from);
             // A read-only helper object is the component's own machinery: the copy keeps the one it built.
-            if (field.IsInitOnly && value is not null && !IsCopiedValue(value))
+            if (field.Info.IsInitOnly && value is not null && !IsCopiedValue(value))
             {
                 continue;
             }
-            field.SetValue(to, Remap(value, map));
+            field.Set(to, Remap(value, map));
         }
     }
-
-    private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
-        {
-            foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                fields.Add(field);
-            }
-        }
-        return fields.ToArray();
-    });
 
     private static object? Remap(object? value, Dictionary<object, object> map)
     {

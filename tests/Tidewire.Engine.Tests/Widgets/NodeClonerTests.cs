@@ -21,6 +21,45 @@ public sealed class ChoiceCell : ListCellView
     protected override void Awake() => AwakeCount++;
 }
 
+/// <summary>Fields of every kind a component may hold, some private to a base class.</summary>
+public class FieldsBase : Component
+{
+    private float _weight;
+    private readonly Vector2 _fixedSize;
+    private readonly List<int> _marks = [];
+    private readonly object _machinery = new();
+
+    public FieldsBase() : this(Vector2.Zero)
+    {
+    }
+
+    protected FieldsBase(Vector2 fixedSize) => _fixedSize = fixedSize;
+
+    public float Weight { get => _weight; set => _weight = value; }
+
+    public Vector2 FixedSize => _fixedSize;
+
+    public List<int> Marks => _marks;
+
+    public object Machinery => _machinery;
+}
+
+public sealed class FieldsCell : FieldsBase
+{
+    public FieldsCell() : base(new Vector2(1f, 2f))
+    {
+    }
+
+    public int? Limit;
+    public Color Tint;
+    public string Label = "";
+    public Node? Elsewhere;
+
+    public void Resize(Vector2 size) => typeof(FieldsBase)
+        .GetField("_fixedSize", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
+        .SetValue(this, size);
+}
+
 [Collection("GameState")]
 public sealed class NodeClonerTests : IDisposable
 {
@@ -58,5 +97,31 @@ public sealed class NodeClonerTests : IDisposable
         Assert.Equal(["template"], cell.Seen);
         copy.Button_Adopt.onClick.RemoveAllListeners();
         Assert.Equal(1, cell.Button_Adopt.onClick.ListenerCount);
+    }
+
+    [Fact]
+    public void A_copy_takes_private_read_only_and_nullable_fields_but_keeps_its_own_machinery()
+    {
+        var outside = new Node("Outside");
+        var root = new Node("Cell");
+        var cell = root.AddComponent<FieldsCell>();
+        cell.Weight = 2.5f;
+        cell.Resize(new Vector2(30f, 40f));
+        cell.Marks.Add(7);
+        cell.Limit = 9;
+        cell.Tint = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+        cell.Label = "bubble";
+        cell.Elsewhere = outside;
+
+        var copy = NodeCloner.Clone(root, null).GetComponent<FieldsCell>()!;
+
+        Assert.Equal((2.5f, new Vector2(30f, 40f), 9, cell.Tint, "bubble"), (copy.Weight, copy.FixedSize, copy.Limit, copy.Tint, copy.Label));
+        Assert.Same(outside, copy.Elsewhere);
+        Assert.Equal([7], copy.Marks);
+        Assert.NotSame(cell.Marks, copy.Marks);
+        Assert.NotSame(cell.Machinery, copy.Machinery);
+
+        cell.Limit = null;
+        Assert.Null(NodeCloner.Clone(root, null).GetComponent<FieldsCell>()!.Limit);
     }
 }
