@@ -6,14 +6,25 @@ namespace Tidewire.Bench.Content;
 
 /// <summary>
 /// Parse throughput of a 100,000-node ChatData file against reading its bytes
-/// alone; the ratio says how much the parse adds on top of the disk read. Each
-/// round starts from a collected heap, so one round's garbage does not land on
-/// the next one's clock; GC pauses inside a parse count, as they do at start-up.
+/// alone (File.ReadAllBytes of the file just written, so from the page cache);
+/// the ratio says how much the parse adds on top of the disk read. The parse is
+/// the loader's: <see cref="TableParser.Parse{T}(byte[])"/> over an exposed memory
+/// stream, registering every node in <see cref="Table.ChatData"/>. The first parse
+/// is shown apart (it is what start-up pays, JIT included); the timed rounds come
+/// after untimed ones that let the runtime finish compiling the hot code, so the
+/// median does not depend on when the background JIT gets to it. Each round
+/// starts from a collected heap, so one round's garbage does not land on the next
+/// one's clock; GC pauses inside a parse count, as they do at start-up. A last set
+/// of rounds starts each from a heap handed back to the system, where the first
+/// touch of every new page is part of both times.
 /// </summary>
 public sealed class ChatDataParseBenchmark : IBenchmark
 {
     private const int Nodes = 100_000;
     private const int Rounds = 9;
+
+    // Untimed rounds after the first, while the runtime compiles the hot code at its top tier.
+    private const int WarmRounds = 4;
 
     public string Name => "content-chatdata";
 
@@ -27,40 +38,78 @@ public sealed class ChatDataParseBenchmark : IBenchmark
             var read = new List<double>();
             var parse = new List<double>();
             var pauses = new List<double>();
+            var allocated = 0L;
+            var (firstRead, firstParse, _, _) = Round(path, fresh: false);
+            for (var round = 0; round < WarmRounds; round++)
+            {
+                Round(path, fresh: false);
+            }
             for (var round = 0; round < Rounds; round++)
             {
-                Table.Clear();
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                GC.Collect();
-                var sw = Stopwatch.StartNew();
-                var bytes = File.ReadAllBytes(path);
-                read.Add(sw.Elapsed.TotalMilliseconds);
-                var paused = GC.GetTotalPauseDuration();
-                sw.Restart();
-                TableParser.Parse<ChatData>(bytes);
-                parse.Add(sw.Elapsed.TotalMilliseconds);
-                pauses.Add((GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
-                if (Table.ChatData.Count != Nodes)
-                {
-                    throw new InvalidOperationException($"parsed {Table.ChatData.Count} nodes, expected {Nodes}");
-                }
+                var (r, p, paused, bytes) = Round(path, fresh: false);
+                read.Add(r);
+                parse.Add(p);
+                pauses.Add(paused);
+                allocated = bytes;
             }
-            var r = Median(read);
-            var p = Median(parse);
-            // The first round pays for the JIT; the range is of the others.
-            var warm = parse.Skip(1).ToList();
-            Console.WriteLine($"file: {Nodes:N0} nodes, {size / 1048576.0:F1} MiB; median of {Rounds} rounds (first includes JIT)");
-            Console.WriteLine($"read bytes only : {r,8:F2} ms  {size / 1048576.0 / (r / 1000):F0} MiB/s");
-            Console.WriteLine($"parse + register: {p,8:F2} ms  {size / 1048576.0 / (p / 1000):F0} MiB/s  {Nodes / (p / 1000) / 1e6:F2} M nodes/s  (warm rounds {warm.Min():F1}-{warm.Max():F1} ms)");
-            Console.WriteLine($"GC pauses inside a parse: median {Median(pauses):F1} ms, {pauses.Skip(1).Min():F1}-{pauses.Skip(1).Max():F1} ms");
-            Console.WriteLine($"parse / read    : {p / r:F1}x");
+            var freshRead = new List<double>();
+            var freshParse = new List<double>();
+            for (var round = 0; round < Rounds; round++)
+            {
+                var (r, p, _, _) = Round(path, fresh: true);
+                freshRead.Add(r);
+                freshParse.Add(p);
+            }
+            var rm = Median(read);
+            var pm = Median(parse);
+            Console.WriteLine($"file: {Nodes:N0} nodes, {size / 1048576.0:F1} MiB; median of {Rounds} rounds after {WarmRounds + 1} untimed ones");
+            Console.WriteLine($"read bytes only : {rm,8:F2} ms  {size / 1048576.0 / (rm / 1000):F0} MiB/s");
+            Console.WriteLine($"parse + register: {pm,8:F2} ms  {size / 1048576.0 / (pm / 1000):F0} MiB/s  {Nodes / (pm / 1000) / 1e6:F2} M nodes/s  (rounds {parse.Min():F1}-{parse.Max():F1} ms); {allocated / (double)Nodes:F0} bytes allocated a node");
+            Console.WriteLine($"GC pauses inside a parse: median {Median(pauses):F1} ms, {pauses.Min():F1}-{pauses.Max():F1} ms");
+            Console.WriteLine($"first parse (cold, JIT included, as at start-up): {firstParse:F1} ms against a read of {firstRead:F2} ms");
+            Console.WriteLine($"fresh memory (heap given back before each round, as in a new process): read {Median(freshRead):F2} ms, parse {Median(freshParse):F2} ms, {Median(freshParse) / Median(freshRead):F1}x");
+            Console.WriteLine($"parse / read    : {pm / rm:F1}x");
         }
         finally
         {
             Table.Clear();
             File.Delete(path);
         }
+    }
+
+    /// <summary>
+    /// One read and one parse from a collected heap: their times, the GC pauses inside the
+    /// parse and the bytes it allocated. A fresh round also has the collector give its
+    /// memory back to the system, so both the read and the parse touch new pages, as they
+    /// do in a program that has just started.
+    /// </summary>
+    private static (double Read, double Parse, double Paused, long Allocated) Round(string path, bool fresh)
+    {
+        Table.Clear();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        if (fresh)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+        else
+        {
+            GC.Collect();
+        }
+        var sw = Stopwatch.StartNew();
+        var bytes = File.ReadAllBytes(path);
+        var read = sw.Elapsed.TotalMilliseconds;
+        var paused = GC.GetTotalPauseDuration();
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        TableParser.Parse<ChatData>(bytes);
+        var parse = sw.Elapsed.TotalMilliseconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        if (Table.ChatData.Count != Nodes)
+        {
+            throw new InvalidOperationException($"parsed {Table.ChatData.Count} nodes, expected {Nodes}");
+        }
+        return (read, parse, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, allocated);
     }
 
     /// <summary>Nodes shaped like the story's: a speaker, a next id, a delay, a triple or two.</summary>

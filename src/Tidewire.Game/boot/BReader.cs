@@ -14,7 +14,36 @@ public class BReader
     public string? Fault { get; private set; }
 
     /// <summary>Whether there is data left to read.</summary>
-    public virtual bool Read(BinaryReader? br) =>
+    public virtual bool Read(BinaryReader? br) => HasData(br);
+
+    /// <summary>
+    /// Reads this record's fields through the parser's reader, which the parser keeps for
+    /// the whole file. Records of the big tables override it (and make their
+    /// <see cref="Read"/> call <see cref="ReadThroughTableReader"/>); the rest read
+    /// the stream as ever.
+    /// </summary>
+    internal virtual bool ReadFields(ref TableReader reader)
+    {
+        reader.Hand();
+        var more = Read(reader.Stream);
+        reader.TakeBack();
+        return more;
+    }
+
+    /// <summary>A <see cref="Read"/> for records that override <see cref="ReadFields"/>.</summary>
+    private protected bool ReadThroughTableReader(BinaryReader? br)
+    {
+        if (!HasData(br))
+        {
+            return false;
+        }
+        var reader = new TableReader(br);
+        var more = ReadFields(ref reader);
+        reader.Hand();
+        return more;
+    }
+
+    private static bool HasData([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] BinaryReader? br) =>
         br is not null && br.BaseStream.Position < br.BaseStream.Length;
 
     public virtual bool Regist() => true;

@@ -28,13 +28,10 @@ public class ChatData : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    public override bool Read(BinaryReader? br) => ReadThroughTableReader(br);
+
+    internal override bool ReadFields(ref TableReader r)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        var r = new TableReader(br);
         Num = r.Int();
         NodePosition = r.Enum<TagManager.Table.Tag.NodePos>(this, nameof(NodePosition));
         NodeType = r.Enum<TagManager.Table.Tag.NodeType>(this, nameof(NodeType));
@@ -57,7 +54,6 @@ public class ChatData : BReader
         Parameter04 = r.Int();
         Command04 = r.Int();
         Value04 = r.String();
-        r.Finish();
         return true;
     }
 

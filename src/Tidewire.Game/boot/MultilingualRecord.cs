@@ -11,14 +11,12 @@ public abstract class MultilingualRecord : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    public override bool Read(BinaryReader? br) => ReadThroughTableReader(br);
+
+    internal override bool ReadFields(ref TableReader r)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Content = TableCodec.ReadString(br);
+        Num = r.Int();
+        Content = r.String();
         return true;
     }
 

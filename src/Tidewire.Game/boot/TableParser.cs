@@ -21,15 +21,18 @@ public static class TableParser
         var reported = 0;
         try
         {
-            new T().Reserve(ms.Length - ms.Position);
-            while (ms.Position < ms.Length)
+            var length = ms.Length;
+            new T().Reserve(length - ms.Position);
+            // One reader for the whole file: a big table pays for no set-up per record.
+            var reader = new TableReader(br);
+            while (reader.Position < length)
             {
-                var start = ms.Position;
+                var start = reader.Position;
                 var record = new T();
                 reported = counter;
                 try
                 {
-                    if (!record.Read(br))
+                    if (!record.ReadFields(ref reader))
                     {
                         break;
                     }
