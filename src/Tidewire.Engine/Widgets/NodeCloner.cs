@@ -25,9 +25,10 @@ public static partial class NodeCloner
         {
             copy = CopyNodes(source, parent, work);
             // Fields may copy more objects into the map, so the components were listed apart.
-            foreach (var (from, to) in work.Components)
+            var components = work.Components;
+            for (var i = 0; i < components.Count; i += 2)
             {
-                CopyFields(from, to, work.Map);
+                CopyFields(components[i], components[i + 1], work.Map);
             }
         }
         finally
@@ -102,7 +103,8 @@ public static partial class NodeCloner
             node.AddComponent(copy);
             copy.Enabled = component.Enabled;
             map[component] = copy;
-            work.Components.Add((component, copy));
+            work.Components.Add(component);
+            work.Components.Add(copy);
         }
         foreach (var child in source.Children)
         {
@@ -111,21 +113,8 @@ public static partial class NodeCloner
         return node;
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
-    {
-        var copier = FieldCopier.For(from.GetType());
-        copier.CopyValues?.Invoke(from, to);
-        foreach (var field in copier.Others)
-        {
-            var value = field.Get(from);
-            // A read-only helper object is the component's own machinery: the copy keeps the one it built.
-            if (field.Info.IsInitOnly && value is not null && !IsCopiedValue(value))
-            {
-                continue;
-            }
-            field.Set(to, Remap(value, map));
-        }
-    }
+    private static void CopyFields(Component from, Component to, Dictionary<object, object> map) =>
+        FieldCopier.For(from.GetType()).Copy(from, to, map);
 
     private static object? Remap(object? value, Dictionary<object, object> map)
     {

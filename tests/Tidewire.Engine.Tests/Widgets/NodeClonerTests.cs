@@ -44,7 +44,7 @@ public class FieldsBase : Component
     public object Machinery => _machinery;
 }
 
-public sealed class FieldsCell : FieldsBase
+public class FieldsCell : FieldsBase
 {
     public FieldsCell() : base(new Vector2(1f, 2f))
     {
@@ -60,6 +60,11 @@ public sealed class FieldsCell : FieldsBase
         .SetValue(this, size);
 }
 
+/// <summary>The same fields, for the compiled copy (each type has its own).</summary>
+public sealed class CompiledFieldsCell : FieldsCell
+{
+}
+
 [Collection("GameState")]
 public sealed class NodeClonerTests : IDisposable
 {
@@ -67,9 +72,19 @@ public sealed class NodeClonerTests : IDisposable
 
     public void Dispose() => EngineState.Reset();
 
-    [Fact]
-    public void A_copy_keeps_what_was_set_on_the_template_and_points_at_its_own_parts()
+    // A type copied often gets a compiled copy of its fields; both ways must copy alike.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_keeps_what_was_set_on_the_template_and_points_at_its_own_parts(bool compiled)
     {
+        if (compiled)
+        {
+            foreach (var type in new[] { typeof(ChoiceCell), typeof(Button), typeof(TextWidget) })
+            {
+                NodeCloner.CompileFieldCopy(type);
+            }
+        }
         var templates = new Node("Templates");
         templates.SetActive(false);
         var root = new Node("Cell", templates) { SizeDelta = new Vector2(700, 180), Pivot = new Vector2(0, 1) };
@@ -99,12 +114,23 @@ public sealed class NodeClonerTests : IDisposable
         Assert.Equal(1, cell.Button_Adopt.onClick.ListenerCount);
     }
 
-    [Fact]
-    public void A_copy_takes_private_read_only_and_nullable_fields_but_keeps_its_own_machinery()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_copy_takes_private_read_only_and_nullable_fields_but_keeps_its_own_machinery(bool compiled)
     {
         var outside = new Node("Outside");
         var root = new Node("Cell");
-        var cell = root.AddComponent<FieldsCell>();
+        FieldsCell cell;
+        if (compiled)
+        {
+            NodeCloner.CompileFieldCopy(typeof(CompiledFieldsCell));
+            cell = root.AddComponent<CompiledFieldsCell>();
+        }
+        else
+        {
+            cell = root.AddComponent<FieldsCell>();
+        }
         cell.Weight = 2.5f;
         cell.Resize(new Vector2(30f, 40f));
         cell.Marks.Add(7);
