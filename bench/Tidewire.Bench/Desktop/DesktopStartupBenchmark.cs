@@ -10,7 +10,9 @@ namespace Tidewire.Bench.Desktop;
 /// (under a virtual X server when there is no display, no sound device), five times
 /// with a fresh data folder each, timed by its own log from the process start: when
 /// the window opened, when a frame was first on screen, the first game frame, and the
-/// touch prompt with its designed waits, their overrun and our own work.
+/// touch prompt with its designed waits, their overrun and our own work. It times the
+/// build the README's play command runs (scripts/play.sh), or the program named by
+/// TIDEWIRE_STARTUP_PROGRAM (to set an older build beside a newer one).
 /// </summary>
 public sealed partial class DesktopStartupBenchmark : IBenchmark
 {
@@ -22,13 +24,21 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
     {
         var repo = typeof(DesktopStartupBenchmark).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .FirstOrDefault(a => a.Key == "TidewireRepoRoot")?.Value ?? ".";
-        var project = Path.Combine(repo, "src", "Tidewire.Desktop");
-        if (Exec("dotnet", $"build -c Release -nologo -v q \"{project}\"", out _) != 0)
+        // The program as the README's play command ships it (published ahead-of-time
+        // compiled), unless TIDEWIRE_STARTUP_PROGRAM names another build to time.
+        var program = Environment.GetEnvironmentVariable("TIDEWIRE_STARTUP_PROGRAM");
+        if (string.IsNullOrEmpty(program))
         {
-            Console.Error.WriteLine("desktop-startup: the desktop program does not build");
-            return;
+            if (Exec("bash", $"\"{Path.Combine(repo, "scripts", "play.sh")}\" --publish-only", out var build) != 0)
+            {
+                Console.Error.WriteLine("desktop-startup: the desktop program does not build");
+                Console.Error.WriteLine(build);
+                return;
+            }
+            var folder = Environment.GetEnvironmentVariable("TIDEWIRE_PLAY_DIR");
+            program = Path.Combine(string.IsNullOrEmpty(folder) ? Path.Combine(repo, "out", "play") : folder, "Tidewire");
         }
-        var program = Path.Combine(project, "bin", "Release", "net10.0", "Tidewire");
+        Console.WriteLine($"timing {program}");
         var headless = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var rows = new List<(double Window, double Presented, double GameFrame, double Prompt, double Designed, double Overshoot, double Own)>();
         for (var round = 0; round < Rounds; round++)
