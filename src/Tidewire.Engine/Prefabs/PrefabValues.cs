@@ -182,7 +182,14 @@ public static class PrefabValues
         return target;
     }
 
-    internal static MemberInfo? FindMember(Type type, string name)
+    // Member lookups by type and name: every instance of a prefab sets the same members,
+    // and walking a type's members for each one was most of the cost of building one.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
+
+    internal static MemberInfo? FindMember(Type type, string name) =>
+        Members.GetOrAdd((type, name), static key => LookUpMember(key.Item1, key.Item2));
+
+    private static MemberInfo? LookUpMember(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         foreach (var comparison in new[] { StringComparison.Ordinal, StringComparison.OrdinalIgnoreCase })

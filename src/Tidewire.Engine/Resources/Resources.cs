@@ -11,12 +11,15 @@ namespace Tidewire.Engine.Resources;
 /// Assets by path under assets/Resources, without the file ending
 /// ("Prefabs/UIViewController/UICanvas_History", "Fonts/NotoSans-Bold").
 /// Loads are cached; a missing or broken file gives null and one diagnostic.
+/// Loading is safe from any thread (start-up reads files on workers while the
+/// window opens); the assets themselves belong to the main thread once loaded.
 /// </summary>
 public static class Resources
 {
     private static readonly Dictionary<(Type, string), object?> Cache = [];
     private static readonly Dictionary<Type, Loader> Loaders = [];
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<Texture?>> Preloading = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), Task<object?>> Preloading = new();
+    private static readonly Lock Gate = new();
     private static string? _root;
 
     /// <summary>The resources folder; defaults to assets/Resources under <see cref="Application.AssetsRoot"/>.</summary>
@@ -25,8 +28,11 @@ public static class Resources
         get => _root ??= System.IO.Path.Combine(Application.AssetsRoot, "Resources");
         set
         {
-            _root = value;
-            Cache.Clear();
+            lock (Gate)
+            {
+                _root = value;
+                Cache.Clear();
+            }
         }
     }
 
@@ -40,11 +46,23 @@ public static class Resources
     }
 
     /// <summary>Adds a loadable asset type with its file endings.</summary>
-    public static void Register<T>(string[] extensions, Func<string, string, T?> load) where T : class =>
-        Loaders[typeof(T)] = new Loader(extensions, (full, name) => load(full, name));
+    public static void Register<T>(string[] extensions, Func<string, string, T?> load) where T : class
+    {
+        lock (Gate)
+        {
+            Loaders[typeof(T)] = new Loader(extensions, (full, name) => load(full, name));
+        }
+    }
 
     /// <summary>Puts an asset in the cache under a path, as if loaded (tests, generated assets).</summary>
-    public static void Add<T>(string path, T asset) where T : class => Cache[(typeof(T), Normalize(path))] = asset;
+    public static void Add<T>(string path, T asset) where T : class
+    {
+        var key = (typeof(T), Normalize(path));
+        lock (Gate)
+        {
+            Cache[key] = asset;
+        }
+    }
 
     public static T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
 
@@ -56,14 +74,25 @@ public static class Resources
             return null;
         }
         var key = (type, Normalize(path));
-        if (Cache.TryGetValue(key, out var cached))
+        lock (Gate)
         {
-            return cached;
+            if (Cache.TryGetValue(key, out var cached))
+            {
+                return cached;
+            }
         }
-        var asset = type == typeof(Texture) && Preloading.TryRemove(key.Item2, out var preload) && preload.Result is { } decoded
-            ? decoded
+        var asset = Preloading.TryRemove(key, out var preload) && preload.Result is { } ready
+            ? ready
             : LoadUncached(type, key.Item2);
-        Cache[key] = asset;
+        lock (Gate)
+        {
+            // Two threads loading one path at once: the first one kept wins.
+            if (Cache.TryGetValue(key, out var kept))
+            {
+                return kept;
+            }
+            Cache[key] = asset;
+        }
         return asset;
     }
 
@@ -73,31 +102,52 @@ public static class Resources
     /// <see cref="Load"/> of the same path takes the result, waiting for it if need be;
     /// one that failed loads again the usual way, with its diagnostic.
     /// </summary>
-    public static void PreloadTextures(IEnumerable<string> paths)
+    public static void PreloadTextures(IEnumerable<string> paths) => Preload(typeof(Texture), paths);
+
+    /// <summary>
+    /// Starts loading assets of <paramref name="type"/> on worker threads (prefabs parsed,
+    /// fonts and pictures read), as <see cref="PreloadTextures"/> does for pictures.
+    /// Returns the loads started, for a caller that wants to follow one up.
+    /// </summary>
+    public static IReadOnlyList<Task<object?>> Preload(Type type, IEnumerable<string> paths)
     {
-        if (LoaderFor(typeof(Texture)) is not { } loader)
+        var started = new List<Task<object?>>();
+        if (LoaderFor(type) is not { } loader)
         {
-            return;
+            return started;
         }
         foreach (var path in paths)
         {
-            var name = Normalize(path);
-            if (Cache.ContainsKey((typeof(Texture), name)) || Preloading.ContainsKey(name) || FindFile(loader, name) is not { } full)
+            var key = (type, Normalize(path));
+            lock (Gate)
+            {
+                if (Cache.ContainsKey(key))
+                {
+                    continue;
+                }
+            }
+            if (Preloading.ContainsKey(key) || FindFile(loader, key.Item2) is not { } full)
             {
                 continue;
             }
-            Preloading[name] = Task.Run(() =>
+            var name = key.Item2;
+            var task = Task.Run(() =>
             {
                 try
                 {
-                    return LoadTexture(full, name);
+                    return loader.Load(full, name);
                 }
                 catch (Exception)
                 {
-                    return (Texture?)null;
+                    return null;
                 }
             });
+            if (Preloading.TryAdd(key, task))
+            {
+                started.Add(task);
+            }
         }
+        return started;
     }
 
     /// <summary>Whether <paramref name="type"/> can be loaded from a path.</summary>
@@ -106,15 +156,21 @@ public static class Resources
     /// <summary>Drops every cached asset (tests, or after assets changed on disk).</summary>
     public static void UnloadAll()
     {
-        Cache.Clear();
-        Preloading.Clear();
+        lock (Gate)
+        {
+            Cache.Clear();
+            Preloading.Clear();
+        }
     }
 
     internal static void Reset()
     {
-        Cache.Clear();
-        Preloading.Clear();
-        _root = null;
+        lock (Gate)
+        {
+            Cache.Clear();
+            Preloading.Clear();
+            _root = null;
+        }
     }
 
     /// <summary>The full file path a resource would load from, or null when no file matches.</summary>
@@ -174,10 +230,14 @@ public static class Resources
 
     private static Loader? LoaderFor(Type type)
     {
-        if (Loaders.TryGetValue(type, out var loader))
+        lock (Gate)
         {
-            return loader;
+            return Loaders.TryGetValue(type, out var loader) ? loader : AddConventionLoader(type);
         }
+    }
+
+    private static Loader? AddConventionLoader(Type type)
+    {
         // Types elsewhere (audio clips, sprites) make themselves loadable by convention.
         var extensions = type.GetCustomAttribute<ResourceExtensionsAttribute>();
         var method = type.GetMethod("LoadResource", BindingFlags.Public | BindingFlags.Static, [typeof(string), typeof(string)]);
@@ -185,7 +245,7 @@ public static class Resources
         {
             return null;
         }
-        loader = new Loader(extensions.Extensions, (full, name) => method.Invoke(null, [full, name]));
+        var loader = new Loader(extensions.Extensions, (full, name) => method.Invoke(null, [full, name]));
         Loaders[type] = loader;
         return loader;
     }
@@ -205,7 +265,12 @@ public static class Resources
         if (dot > p.LastIndexOf('/') && dot > 0 && p.Length - dot <= 6)
         {
             var ext = p[dot..].ToLowerInvariant();
-            if (Loaders.Values.Any(l => l.Extensions.Contains(ext)))
+            bool known;
+            lock (Gate)
+            {
+                known = Loaders.Values.Any(l => l.Extensions.Contains(ext));
+            }
+            if (known)
             {
                 p = p[..dot];
             }

@@ -43,6 +43,25 @@ public sealed class ResourcesTests : IDisposable
     }
 
     [Fact]
+    public async Task PreloadedPrefabsAreTheOnesLoadedAndABrokenOneFailsAsUsual()
+    {
+        Directory.CreateDirectory(Path.Combine(_root.FullName, "Prefabs"));
+        File.WriteAllText(Path.Combine(_root.FullName, "Prefabs", "Card.json"), "{\"name\":\"Card\",\"children\":[{\"name\":\"Face\"}]}");
+        File.WriteAllText(Path.Combine(_root.FullName, "Prefabs", "Broken.json"), "{\"name\":");
+        var log = EngineState.CaptureLog();
+
+        var started = Tidewire.Engine.Resources.Resources.Preload(typeof(Tidewire.Engine.Prefabs.Prefab), ["Prefabs/Card", "Prefabs/Broken", "Prefabs/None"]);
+        Assert.Equal(2, started.Count);
+        await Task.WhenAll(started);
+
+        var card = Tidewire.Engine.Resources.Resources.Load<Tidewire.Engine.Prefabs.Prefab>("Prefabs/Card");
+        Assert.Same(await started[0], card);
+        Assert.Equal("Face", card!.Instantiate(null).Children.Single().Name);
+        Assert.Null(Tidewire.Engine.Resources.Resources.Load<Tidewire.Engine.Prefabs.Prefab>("Prefabs/Broken"));
+        Assert.Contains(log, l => l.Contains("\"Prefabs/Broken\" (Prefab) could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TexturesKeepTheirNativeSizeAndLoadsAreCached()
     {
         var texture = Tidewire.Engine.Resources.Resources.Load<Texture>("Images/dot")!;
