@@ -54,18 +54,28 @@ public sealed class DesktopHost : IDisposable
 
     public int Run()
     {
-        if (_options.Scene is null && _options.Prefab is null)
+        var game = _options.Scene is null && _options.Prefab is null;
+        if (game)
         {
             StartupPreload.Begin(Game.GameBoot.LoadingScene);
         }
         OpenWindow(_options.Width, _options.Height, hidden: false);
         var opened = Stopwatch.StartNew();
-        // Something on screen at once (the splash starts from black), before the first
-        // step builds the loading scene.
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.EndDrawing();
+        // The game's splash card is on screen from the window's first frame, as a phone
+        // shows its splash from launch: it rises out of black while the first step
+        // builds the loading scene, whose own start of the splash then finds it running.
+        var splashClock = Stopwatch.StartNew();
+        _splash = new SplashCard(() => splashClock.Elapsed.TotalSeconds);
+        if (game)
+        {
+            _splash.Begin();
+        }
+        PresentStartFrame();
         Log.Info($"Desktop: window open {SinceProcessStart():0} ms after the process started, first frame presented {opened.Elapsed.TotalMilliseconds:0} ms later");
+        if (game)
+        {
+            Log.Info($"Desktop: splash card on screen {opened.Elapsed.TotalMilliseconds:0} ms after the window opened");
+        }
         InstallPlatform();
         OpenAudio();
         Application.QuitRequested += () => _quit = true;
@@ -266,7 +276,6 @@ public sealed class DesktopHost : IDisposable
         Application.SystemLanguage = SystemLocale.Normalize(_options.Language) ?? SystemLocale.Detect();
         DesktopDevice.Install(Application.PersistentDataPath);
         Application.UrlOpener = BrowserOpener.Open;
-        _splash = new SplashCard(() => Elapsed);
         SplashScreen.Backend = _splash;
         EngineLoop.InputBackend = new RaylibInput(point => _transform.Scale > 0 ? _transform.ToLogical(WindowToRender(point)) : point);
         Log.Info($"Desktop: language {Application.SystemLanguage}, data in {Application.PersistentDataPath}");
@@ -339,6 +348,16 @@ public sealed class DesktopHost : IDisposable
         EngineLoop.NotifyPause(background);
         _audio?.PauseAll(background);
         return true;
+    }
+
+    /// <summary>The frame shown as soon as the window is open: black, with the splash card when it runs.</summary>
+    private void PresentStartFrame()
+    {
+        _transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _splash?.Draw(_renderer!, _transform);
+        Raylib.EndDrawing();
     }
 
     /// <summary>Draws the frame (through the fade effect when one is running), takes due screenshots; returns failed shots.</summary>
