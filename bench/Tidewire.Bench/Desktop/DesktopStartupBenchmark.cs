@@ -9,7 +9,7 @@ namespace Tidewire.Bench.Desktop;
 /// The cold start as a player sees it: the built desktop program started afresh
 /// (under a virtual X server when there is no display, no sound device), five times
 /// with a fresh data folder each, timed by its own log from the process start: when
-/// the window opened, when a frame was first on screen, the first game frame, and the
+/// the window opened, when a frame was first on screen, the splash card, the first game frame, and the
 /// touch prompt with its designed waits, their overrun and our own work. It times the
 /// build the README's play command runs (scripts/play.sh), or the program named by
 /// TIDEWIRE_STARTUP_PROGRAM (to set an older build beside a newer one).
@@ -40,6 +40,7 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
         }
         Console.WriteLine($"timing {program}");
         var headless = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var splashRows = new List<double>();
         var rows = new List<(double Window, double Presented, double GameFrame, double Prompt, double Designed, double Overshoot, double Own)>();
         for (var round = 0; round < Rounds; round++)
         {
@@ -52,6 +53,8 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
             var window = WindowLine().Match(log);
             var frame = GameFrameLine().Match(log);
             var prompt = StartupLine().Match(log);
+            // Older builds drew the splash only from the first game frame.
+            var splash = SplashLine().Match(log);
             if (status != 0 || !window.Success || !frame.Success || !prompt.Success)
             {
                 Console.Error.WriteLine($"desktop-startup: round {round + 1}: no start-up figures (status {status})");
@@ -59,8 +62,10 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
             }
             var row = (N(window, 1), N(window, 1) + N(window, 2), N(window, 1) + N(frame, 1), N(prompt, 1), N(prompt, 2), N(prompt, 3), N(prompt, 4));
             rows.Add(row);
+            var splashAfter = splash.Success ? N(splash, 1) : N(frame, 1);
+            splashRows.Add(splashAfter);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"round {round + 1}: window open {row.Item1:0} ms, a frame on screen {row.Item2:0} ms, first game frame {row.Item3:0} ms, " +
+                $"round {round + 1}: window open {row.Item1:0} ms, a frame on screen {row.Item2:0} ms, splash card {row.Item1 + splashAfter:0} ms, first game frame {row.Item3:0} ms, " +
                 $"touch prompt {row.Item4:0} ms = designed waits {row.Item5:0} + their overrun {row.Item6:0} + own work {row.Item7:0}"));
         }
         if (rows.Count == 0)
@@ -70,6 +75,7 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
         static string Range(IEnumerable<double> values) => $"{values.Min():0}-{values.Max():0} ms";
         Console.WriteLine("from the process start, over " + rows.Count + " runs: window open " + Range(rows.Select(r => r.Window))
             + ", a frame on screen " + Range(rows.Select(r => r.Presented)) + ", first game frame " + Range(rows.Select(r => r.GameFrame))
+            + "; after the window opened: the splash card " + Range(splashRows) + ", the first game frame " + Range(rows.Select(r => r.GameFrame - r.Window))
             + ", touch prompt less the designed waits " + Range(rows.Select(r => r.Prompt - r.Designed))
             + " (own work " + Range(rows.Select(r => r.Own)) + ", overrun " + Range(rows.Select(r => r.Overshoot)) + ")");
     }
@@ -103,6 +109,9 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
 
     [GeneratedRegex(@"first game frame took \d+ ms \((\d+) ms after the window opened\)")]
     private static partial Regex GameFrameLine();
+
+    [GeneratedRegex(@"splash card on screen (\d+) ms after the window opened")]
+    private static partial Regex SplashLine();
 
     [GeneratedRegex(@"touch prompt (\d+) ms after process start: designed waits (\d+) ms .*?their overshoot (\d+) ms, own work (\d+) ms")]
     private static partial Regex StartupLine();
