@@ -12,11 +12,13 @@ namespace Tidewire.Bench.Content;
 /// stream, registering every node in <see cref="Table.ChatData"/>. The first parse
 /// is shown apart (it is what start-up pays, JIT included); the timed rounds come
 /// after untimed ones that let the runtime finish compiling the hot code, so the
-/// median does not depend on when the background JIT gets to it. Each round
-/// starts from a collected heap, so one round's garbage does not land on the next
-/// one's clock; GC pauses inside a parse count, as they do at start-up. A last set
-/// of rounds starts each from a heap handed back to the system, where the first
-/// touch of every new page is part of both times.
+/// median does not depend on when the background JIT gets to it.
+/// Each round starts from a collected heap whose memory is handed back to the system,
+/// as in a program that has just started: the read and the parse both touch new
+/// pages (left to itself, the collector keeps some regions and not others from round
+/// to round, so the read alone would pay for new pages in one round and not the
+/// next). GC pauses inside a parse count, as they do at start-up. A second set of
+/// rounds keeps the collected heap's memory, for comparison.
 /// </summary>
 public sealed class ChatDataParseBenchmark : IBenchmark
 {
@@ -35,39 +37,24 @@ public sealed class ChatDataParseBenchmark : IBenchmark
         try
         {
             var size = new FileInfo(path).Length;
-            var read = new List<double>();
-            var parse = new List<double>();
-            var pauses = new List<double>();
-            var allocated = 0L;
-            var (firstRead, firstParse, _, _) = Round(path, fresh: false);
+            var (firstRead, firstParse, _, _) = Round(path, fresh: true);
             for (var round = 0; round < WarmRounds; round++)
             {
-                Round(path, fresh: false);
+                Round(path, fresh: true);
             }
-            for (var round = 0; round < Rounds; round++)
-            {
-                var (r, p, paused, bytes) = Round(path, fresh: false);
-                read.Add(r);
-                parse.Add(p);
-                pauses.Add(paused);
-                allocated = bytes;
-            }
-            var freshRead = new List<double>();
-            var freshParse = new List<double>();
-            for (var round = 0; round < Rounds; round++)
-            {
-                var (r, p, _, _) = Round(path, fresh: true);
-                freshRead.Add(r);
-                freshParse.Add(p);
-            }
-            var rm = Median(read);
-            var pm = Median(parse);
-            Console.WriteLine($"file: {Nodes:N0} nodes, {size / 1048576.0:F1} MiB; median of {Rounds} rounds after {WarmRounds + 1} untimed ones");
+            var fresh = TimedRounds(path, fresh: true);
+            var kept = TimedRounds(path, fresh: false);
+            var rm = Median(fresh.Select(r => r.Read));
+            var pm = Median(fresh.Select(r => r.Parse));
+            var parse = fresh.Select(r => r.Parse).ToList();
+            var pauses = fresh.Select(r => r.Paused).ToList();
+            Console.WriteLine($"file: {Nodes:N0} nodes, {size / 1048576.0:F1} MiB; medians of {Rounds} rounds after {WarmRounds + 1} untimed ones, each from a heap handed back to the system");
             Console.WriteLine($"read bytes only : {rm,8:F2} ms  {size / 1048576.0 / (rm / 1000):F0} MiB/s");
-            Console.WriteLine($"parse + register: {pm,8:F2} ms  {size / 1048576.0 / (pm / 1000):F0} MiB/s  {Nodes / (pm / 1000) / 1e6:F2} M nodes/s  (rounds {parse.Min():F1}-{parse.Max():F1} ms); {allocated / (double)Nodes:F0} bytes allocated a node");
+            Console.WriteLine($"parse + register: {pm,8:F2} ms  {size / 1048576.0 / (pm / 1000):F0} MiB/s  {Nodes / (pm / 1000) / 1e6:F2} M nodes/s  (rounds {parse.Min():F1}-{parse.Max():F1} ms); {Median(fresh.Select(r => (double)r.Allocated)) / Nodes:F0} bytes allocated a node");
             Console.WriteLine($"GC pauses inside a parse: median {Median(pauses):F1} ms, {pauses.Min():F1}-{pauses.Max():F1} ms");
             Console.WriteLine($"first parse (cold, JIT included, as at start-up): {firstParse:F1} ms against a read of {firstRead:F2} ms");
-            Console.WriteLine($"fresh memory (heap given back before each round, as in a new process): read {Median(freshRead):F2} ms, parse {Median(freshParse):F2} ms, {Median(freshParse) / Median(freshRead):F1}x");
+            var km = (Read: Median(kept.Select(r => r.Read)), Parse: Median(kept.Select(r => r.Parse)));
+            Console.WriteLine($"heap kept between rounds (collected, its memory kept): read {km.Read:F2} ms, parse {km.Parse:F2} ms, {km.Parse / km.Read:F1}x");
             Console.WriteLine($"parse / read    : {pm / rm:F1}x");
         }
         finally
@@ -76,6 +63,9 @@ public sealed class ChatDataParseBenchmark : IBenchmark
             File.Delete(path);
         }
     }
+
+    private static List<(double Read, double Parse, double Paused, long Allocated)> TimedRounds(string path, bool fresh) =>
+        Enumerable.Range(0, Rounds).Select(_ => Round(path, fresh)).ToList();
 
     /// <summary>
     /// One read and one parse from a collected heap: their times, the GC pauses inside the
@@ -144,7 +134,7 @@ public sealed class ChatDataParseBenchmark : IBenchmark
         return ms.ToArray();
     }
 
-    internal static double Median(List<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted[sorted.Count / 2];

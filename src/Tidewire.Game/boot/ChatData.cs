@@ -30,8 +30,10 @@ public class ChatData : BReader
 
     public override bool Read(BinaryReader? br) => ReadThroughTableReader(br);
 
-    internal override bool ReadFields(ref TableReader r)
+    internal override bool ReadFields(ref TableReader reader)
     {
+        // A local copy stays in registers across the stores into this node.
+        var r = reader;
         Num = r.Int();
         NodePosition = r.Enum<TagManager.Table.Tag.NodePos>(this, nameof(NodePosition));
         NodeType = r.Enum<TagManager.Table.Tag.NodeType>(this, nameof(NodeType));
@@ -54,6 +56,7 @@ public class ChatData : BReader
         Parameter04 = r.Int();
         Command04 = r.Int();
         Value04 = r.String();
+        reader = r;
         return true;
     }
 

@@ -12,8 +12,11 @@ namespace Tidewire.Game.boot;
 /// <see cref="TableCodec"/>, so a cut-off file fails with the same messages as ever.
 /// </summary>
 /// <remarks>
-/// Each field's fast path is small enough to be inlined into the record's reading;
-/// everything careful lives in methods of its own.
+/// Each field's fast path is small enough to be inlined into the record's reading, and
+/// everything else is static and hands the position back as a value: a record that
+/// copies the reader into a local for its fields (as <see cref="ChatData"/> does) then
+/// keeps the position in a register, instead of storing and reloading it through
+/// memory field after field.
 /// </remarks>
 internal ref struct TableReader
 {
@@ -52,7 +55,8 @@ internal ref struct TableReader
             _at = at + 4;
             return BinaryPrimitives.ReadInt32LittleEndian(_bytes.Slice(at, 4));
         }
-        return CarefulInt();
+        (var careful, _at) = CarefulInt(_br, _ms, at);
+        return careful;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -64,7 +68,8 @@ internal ref struct TableReader
             _at = at + 4;
             return BinaryPrimitives.ReadSingleLittleEndian(_bytes.Slice(at, 4));
         }
-        return CarefulFloat();
+        (var careful, _at) = CarefulFloat(_br, _ms, at);
+        return careful;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -77,73 +82,76 @@ internal ref struct TableReader
             _at = at + 1;
             return "";
         }
-        return StringWithText();
+        (var text, _at) = Text(_br, _ms, _bytes, at);
+        return text;
     }
 
     /// <summary>A member name matched on its bytes; a name that is no member marks the record faulty, as <see cref="BReader"/> does.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Enum<T>(BReader record, string field) where T : struct, System.Enum
     {
-        var offset = _at;
-        if (_at < 0 || !TableCodec.TryTakeString(_bytes, ref _at, out var utf8))
-        {
-            Hand();
-            var careful = record.EnumAt<T>(_br, field);
-            TakeBack();
-            return careful;
-        }
-        if (EnumNames<T>.TryParse(utf8, out var value))
-        {
-            return value;
-        }
-        record.NoMember<T>(field, utf8, offset);
-        return default;
+        (var value, _at) = Member<T>(_br, _ms, _bytes, _at, record, field);
+        return value;
     }
 
     /// <summary>Hands the position to the stream, for reading it directly.</summary>
-    public readonly void Hand()
-    {
-        if (_at >= 0)
-        {
-            _ms!.Position = _at;
-        }
-    }
+    public readonly void Hand() => Hand(_ms, _at);
 
     /// <summary>Takes the position back from the stream after reading it directly.</summary>
-    public void TakeBack()
+    public void TakeBack() => _at = Back(_ms);
+
+    private static void Hand(MemoryStream? ms, int at)
     {
-        if (_ms is not null)
+        if (at >= 0)
         {
-            _at = (int)_ms.Position;
+            ms!.Position = at;
         }
     }
 
-    private string StringWithText()
+    private static int Back(MemoryStream? ms) => ms is null ? -1 : (int)ms.Position;
+
+    private static (string Text, int At) Text(BinaryReader br, MemoryStream? ms, ReadOnlySpan<byte> bytes, int at)
     {
-        if (_at >= 0 && TableCodec.TryTakeString(_bytes, ref _at, out var utf8))
+        if (at >= 0 && TableCodec.TryTakeString(bytes, ref at, out var utf8))
         {
-            return TableCodec.Decode(utf8);
+            return (TableCodec.Decode(utf8), at);
         }
-        Hand();
-        var careful = TableCodec.ReadString(_br);
-        TakeBack();
-        return careful;
+        Hand(ms, at);
+        var careful = TableCodec.ReadString(br);
+        return (careful, Back(ms));
+    }
+
+    private static (T Value, int At) Member<T>(BinaryReader br, MemoryStream? ms, ReadOnlySpan<byte> bytes, int at, BReader record, string field)
+        where T : struct, System.Enum
+    {
+        var offset = at;
+        if (at < 0 || !TableCodec.TryTakeString(bytes, ref at, out var utf8))
+        {
+            Hand(ms, offset);
+            var careful = record.EnumAt<T>(br, field);
+            return (careful, Back(ms));
+        }
+        if (EnumNames<T>.TryParse(utf8, out var value))
+        {
+            return (value, at);
+        }
+        record.NoMember<T>(field, utf8, offset);
+        return (default, at);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private int CarefulInt()
+    private static (int Value, int At) CarefulInt(BinaryReader br, MemoryStream? ms, int at)
     {
-        Hand();
-        var careful = TableCodec.ReadInt(_br);
-        TakeBack();
-        return careful;
+        Hand(ms, at);
+        var careful = TableCodec.ReadInt(br);
+        return (careful, Back(ms));
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private float CarefulFloat()
+    private static (float Value, int At) CarefulFloat(BinaryReader br, MemoryStream? ms, int at)
     {
-        Hand();
-        var careful = TableCodec.ReadFloat(_br);
-        TakeBack();
-        return careful;
+        Hand(ms, at);
+        var careful = TableCodec.ReadFloat(br);
+        return (careful, Back(ms));
     }
 }
