@@ -110,6 +110,29 @@ public sealed class TableParserTests : IDisposable
     }
 
     [Fact]
+    public void LanguageTextsReadAlikeFromTheLoadersBufferAndFromAPlainStreamWhereverTheFileIsCut()
+    {
+        // A text past 127 bytes has a two-byte length prefix, which can itself be cut.
+        var whole = TableFiles.Of(
+            new Multilingual_Eng { Num = 1, Content = "Tap the screen" },
+            new Multilingual_Eng { Num = 2, Content = new string('a', 200) },
+            new Multilingual_Eng { Num = 3 });
+        for (var cut = 0; cut <= whole.Length; cut++)
+        {
+            var bytes = whole[..cut];
+            string Outcome(MemoryStream ms)
+            {
+                _reset.Lines.Clear();
+                Table.Clear();
+                TableParser.Parse<Multilingual_Eng>(new BinaryReader(ms), ms);
+                return string.Join(" | ", Table.Multilingual_Eng.Values.Select(t => $"{t.Num} {t.Content}").Concat(_reset.Lines));
+            }
+            Assert.Equal(Outcome(new MemoryStream(bytes)), Outcome(new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true)));
+        }
+        Assert.Equal([1, 2, 3], Table.Multilingual_Eng.Keys.Order());
+    }
+
+    [Fact]
     public void RouteWithNoCheckpointsIsFollowedByTheNextRow()
     {
         TableParser.Parse<Route>(TableFiles.Of(new Route { Num = 1 }, new Route { Num = 2, Arr_Checkpoint = [7, 8] }));
