@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tidewire.Engine.Text;
 
 /// <summary>
@@ -8,6 +10,10 @@ namespace Tidewire.Engine.Text;
 internal sealed class ShapeScratch
 {
     public readonly List<ShapedGlyph> Glyphs = [];
+
+    public readonly List<byte> Faces = [];
+
+    public readonly List<Vector2> Offsets = [];
 
     public readonly List<(int Start, int Length, int Face)> Runs = [];
 

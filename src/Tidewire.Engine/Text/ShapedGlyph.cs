@@ -1,8 +1,8 @@
 namespace Tidewire.Engine.Text;
 
 /// <summary>
-/// One glyph of a shaped paragraph: the font of the chain it comes from, its glyph
-/// id, the first character it draws (<see cref="Cluster"/>), and its advance and
-/// offsets in em.
+/// One glyph of a shaped paragraph: its glyph id in its font, the first character
+/// it draws (<see cref="Cluster"/>) and its advance in em. The font and the offsets
+/// are kept by the paragraph, apart, as most paragraphs need neither.
 /// </summary>
-internal readonly record struct ShapedGlyph(int Face, int Glyph, int Cluster, float Advance, float OffsetX, float OffsetY);
+internal readonly record struct ShapedGlyph(int Glyph, int Cluster, float Advance);

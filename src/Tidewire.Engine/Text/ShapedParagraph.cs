@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Tidewire.Engine.Diagnostics;
 using HbBuffer = HarfBuzzSharp.Buffer;
 
@@ -9,17 +10,24 @@ namespace Tidewire.Engine.Text;
 /// visual order with advances in em, the advance of every character prefix, and
 /// where lines may break. Size-independent, so it is cached and reused by every
 /// measurement and layout of the same text. A long chat keeps thousands of these
-/// alive, so each is three arrays and nothing else; the growing lists of a
-/// shaping pass live in <see cref="ShapeScratch"/> and are reused.
+/// alive, so each holds little: glyph ids, clusters and advances in one array, the
+/// prefix advances and the breaks; the fonts and offsets of the glyphs only when some
+/// glyph is not from the chain's first font or is moved (marks, Thai vowels). The
+/// growing lists of a shaping pass live in <see cref="ShapeScratch"/> and are reused.
 /// </summary>
 internal sealed class ShapedParagraph
 {
     private static readonly HashSet<(FontChain, int)> Reported = new();
 
-    private ShapedParagraph(string text, ShapedGlyph[] glyphs, float[] prefix, int[] breaks, bool visualRightToLeft)
+    private readonly byte[]? _faces;
+    private readonly Vector2[]? _offsets;
+
+    private ShapedParagraph(string text, ShapedGlyph[] glyphs, byte[]? faces, Vector2[]? offsets, float[] prefix, int[] breaks, bool visualRightToLeft)
     {
         Text = text;
         Glyphs = glyphs;
+        _faces = faces;
+        _offsets = offsets;
         Prefix = prefix;
         Breaks = breaks;
         IsVisualRightToLeft = visualRightToLeft;
@@ -37,6 +45,12 @@ internal sealed class ShapedParagraph
     public int[] Breaks { get; }
 
     public int GlyphCount => Glyphs.Length;
+
+    /// <summary>Index in the font chain of glyph <paramref name="g"/>'s font.</summary>
+    public int FaceOf(int g) => _faces is null ? 0 : _faces[g];
+
+    /// <summary>How far glyph <paramref name="g"/> is moved from its pen position, in em (y up).</summary>
+    public Vector2 OffsetOf(int g) => _offsets is null ? Vector2.Zero : _offsets[g];
 
     /// <summary>
     /// Right-to-left text already in visual order (the Arabic display form):
@@ -58,7 +72,13 @@ internal sealed class ShapedParagraph
     public static ShapedParagraph Shape(string text, FontChain chain, HbBuffer buffer, ShapeScratch scratch)
     {
         var glyphs = scratch.Glyphs;
+        var faces = scratch.Faces;
+        var offsets = scratch.Offsets;
         glyphs.Clear();
+        faces.Clear();
+        offsets.Clear();
+        var otherFaces = false;
+        var moved = false;
         Itemize(text, chain, scratch.Runs);
         foreach (var (start, length, faceIndex) in scratch.Runs)
         {
@@ -67,15 +87,14 @@ internal sealed class ShapedParagraph
             var infos = buffer.GetGlyphInfoSpan();
             var positions = buffer.GetGlyphPositionSpan();
             var em = 1f / face.UnitsPerEm;
+            otherFaces |= faceIndex != 0;
             for (var g = 0; g < infos.Length; g++)
             {
-                glyphs.Add(new ShapedGlyph(
-                    faceIndex,
-                    (int)infos[g].Codepoint,
-                    (int)infos[g].Cluster,
-                    positions[g].XAdvance * em,
-                    positions[g].XOffset * em,
-                    positions[g].YOffset * em));
+                glyphs.Add(new ShapedGlyph((int)infos[g].Codepoint, (int)infos[g].Cluster, positions[g].XAdvance * em));
+                faces.Add((byte)faceIndex);
+                var offset = new Vector2(positions[g].XOffset * em, positions[g].YOffset * em);
+                moved |= offset != Vector2.Zero;
+                offsets.Add(offset);
             }
         }
         var prefix = new float[text.Length + 1];
@@ -89,7 +108,14 @@ internal sealed class ShapedParagraph
             prefix[i + 1] += prefix[i];
         }
         var breaks = LineBreaker.Breaks(text, chain.Language);
-        return new ShapedParagraph(text, glyphs.ToArray(), prefix, breaks, HasRightToLeftLetter(text));
+        return new ShapedParagraph(
+            text,
+            glyphs.ToArray(),
+            otherFaces ? faces.ToArray() : null,
+            moved ? offsets.ToArray() : null,
+            prefix,
+            breaks,
+            HasRightToLeftLetter(text));
     }
 
     /// <summary>

@@ -298,11 +298,12 @@ public static class TextSystem
             {
                 var index = paragraphOffset + cluster;
                 var tagged = rich?.ColorAt(index);
+                var offset = p.OffsetOf(g);
                 output.Add(new PlacedGlyph(
-                    chain.Faces[glyph.Face],
+                    chain.Faces[p.FaceOf(g)],
                     glyph.Glyph,
-                    (pen + glyph.OffsetX) * size,
-                    (baseline - glyph.OffsetY) * size,
+                    (pen + offset.X) * size,
+                    (baseline - offset.Y) * size,
                     tagged ?? color,
                     index,
                     tagged.HasValue));
