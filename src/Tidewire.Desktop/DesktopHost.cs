@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private bool _focused = true;
     private int _appliedFrameRate = -1;
     private ContentWatch? _watch;
+    private Func<Engine.Resources.Texture, bool>? _isOpaque;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -367,17 +368,17 @@ public sealed class DesktopHost : IDisposable
         var effect = DrawListRenderer.FindScreenEffect(list);
         if (effect is { } fade)
         {
-            _fade!.BeginCapture(_transform.TargetWidth, _transform.TargetHeight);
+            _fade!.BeginCapture(_transform.TargetWidth, _transform.TargetHeight, clear: !CoveredByBackdrop(list, _transform));
             _renderer!.Draw(list, _transform);
             _fade.EndCapture();
+            // The captured frame is shown blended, so the window under it is cleared.
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             _fade.Present(fade, _transform);
         }
         else
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            BeginWindowFrame(list, _transform);
             _renderer!.Draw(list, _transform);
         }
         _splash?.Draw(_renderer, _transform);
@@ -389,6 +390,22 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
         return failed;
     }
+
+    /// <summary>
+    /// Starts drawing the list into the window. The window is cleared first unless the
+    /// list opens with an opaque picture over all of it (see <see cref="OpaqueBackdrop"/>).
+    /// </summary>
+    public void BeginWindowFrame(Engine.Rendering.DrawList list, CanvasTransform transform)
+    {
+        Raylib.BeginDrawing();
+        if (!CoveredByBackdrop(list, transform))
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+    }
+
+    private bool CoveredByBackdrop(Engine.Rendering.DrawList list, CanvasTransform transform) =>
+        OpaqueBackdrop.CoversTarget(list.Commands, transform, _isOpaque ??= Renderer.Textures.IsOpaque);
 
     private int TakeDueShots(bool force)
     {

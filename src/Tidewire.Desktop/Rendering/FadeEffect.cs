@@ -20,8 +20,11 @@ public sealed class FadeEffect : IDisposable
 
     public static readonly IReadOnlyList<string> Styles = ["LightOrDark", "Lighten", "GreyscaleAverage", "Dissolve"];
 
-    /// <summary>Starts drawing the frame into the render target (made or resized as needed).</summary>
-    public void BeginCapture(int width, int height)
+    /// <summary>
+    /// Starts drawing the frame into the render target (made or resized as needed),
+    /// cleared first unless the caller knows the frame paints every pixel opaquely.
+    /// </summary>
+    public void BeginCapture(int width, int height, bool clear = true)
     {
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
@@ -33,7 +36,10 @@ public sealed class FadeEffect : IDisposable
             Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
         }
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (clear)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
     }
 
     public void EndCapture() => Raylib.EndTextureMode();

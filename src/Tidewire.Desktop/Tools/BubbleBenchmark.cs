@@ -65,8 +65,7 @@ public static class BubbleBenchmark
             var transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
             EngineLoop.Step(1f / 60f);
             var stepped = watch.Elapsed.TotalMilliseconds;
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            host.BeginWindowFrame(EngineLoop.DrawList, transform);
             host.Renderer.Draw(EngineLoop.DrawList, transform);
             var drawn = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
