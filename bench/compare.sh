@@ -69,7 +69,7 @@ mkdir -p "$benchsrc"
 git archive "$new" bench/Tidewire.Bench/IBenchmark.cs bench/Tidewire.Bench/Content/ChatDataParseBenchmark.cs \
   bench/Tidewire.Bench/Widgets/ListScrollBenchmark.cs | tar -x -C "$benchsrc"
 
-declare -A bin bench benchfrom
+declare -A bin binfrom bench benchfrom
 prepare() {
   local side=$1 dir="$work/$1"
   if [ -d "$dir" ] && [ "$(git -C "$dir" rev-parse --short=7 HEAD 2>/dev/null)" = "${commit[$side]}" ]; then
@@ -82,10 +82,12 @@ prepare() {
   if [ -x "$dir/scripts/play.sh" ] && grep -q -- "--publish-only" "$dir/scripts/play.sh"; then
     TIDEWIRE_PLAY_DIR="$dir/out/compare-play" bash "$dir/scripts/play.sh" --publish-only
     bin[$side]="$dir/out/compare-play/Tidewire"
+    binfrom[$side]="scripts/play.sh's published build"
   else
     dotnet build "$dir/src/Tidewire.Desktop" -c Release -nologo -v q >"$work/$side-build.log" 2>&1 \
       || { cat "$work/$side-build.log" >&2; log "$side: the desktop program does not build"; exit 1; }
     bin[$side]="$dir/src/Tidewire.Desktop/bin/Release/net10.0/Tidewire"
+    binfrom[$side]="its Release build"
   fi
   # The new benchmarks over this side's engine, one project each.
   for name in content-chatdata list-scroll; do
@@ -195,6 +197,8 @@ startup() {
     record "$side" window_ms "$(awk '{print $3}' <<<"$line")"
     record "$side" presented_ms "$(awk '{print $(NF-2)}' <<<"$line")"
   fi
+  line=$(grep -o "splash card on screen [0-9]* ms after the window opened" "$out" | head -1 || true)
+  [ -n "$line" ] && record "$side" splash_ms "$(awk '{print $5}' <<<"$line")"
   line=$(grep -o "first game frame took [0-9]* ms ([0-9]* ms after the window opened)" "$out" | head -1 || true)
   [ -n "$line" ] && record "$side" gameframe_ms "$(sed -E 's/.*\(([0-9]+) ms after.*/\1/' <<<"$line")"
   line=$(grep -o "Desktop: first frame took [0-9]* ms" "$out" | head -1 || true)
@@ -285,6 +289,7 @@ grep -q "^new idle_self_ms " "$results" && idle_note="$idle_note (new, own --cpu
 
 echo
 echo "Old ${commit[old]} ($(git log -1 --format=%cd --date=format:'%Y-%m-%d %H:%M' "$old")), new ${commit[new]} ($(git log -1 --format=%cd --date=format:'%Y-%m-%d %H:%M' "$new")); $runs runs each, alternated; load average $load_before before, $load_after after (per run: $(awk '$2 == "load" {printf "%s ", $3}' "$results"))."
+echo "Old: $(git rev-parse "$old"), new: $(git rev-parse "$new"). Desktop program: old from ${binfrom[old]}, new from ${binfrom[new]}."
 echo "Ranges over runs (min–max, number of runs in brackets)."
 echo
 echo "| What | Before (${commit[old]}) | After (${commit[new]}) | Aim | How measured |"
@@ -307,7 +312,7 @@ if want parse; then
 fi
 if want startup; then
   echo "| cold start: touch prompt less the designed waits, from process start | $(range old cold_ms " ms") | $(range new cold_ms " ms") | ≤ 250 ms | old: $old_cold_note; new: from its log |"
-  echo "| first frame after the window opens | $(range old $old_frame_key " ms") | $(range new presented_ms " ms") | ≤ 100 ms | old: $old_frame_note; new: first frame presented after the window opened; the first game frame $(range new gameframe_ms " ms") after it |"
+  echo "| first frame after the window opens | $(range old $old_frame_key " ms") | $(range new presented_ms " ms") | ≤ 100 ms | old: $old_frame_note; new: first frame presented after the window opened; the splash card $(range new splash_ms " ms") and the first game frame $(range new gameframe_ms " ms") after it |"
 fi
 if want list; then
   echo "| list reload, 10,000 ÷ 1,000 entries (reload measured on the template) | $(range old list_template_ratio "×") | $(range new list_template_ratio "×") | ≤ 12× | list-scroll, ${benchfrom[old.list-scroll]:-} / ${benchfrom[new.list-scroll]:-} |"
