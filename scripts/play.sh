@@ -2,7 +2,8 @@
 # Plays the game as it ships: the desktop program published to out/play with its
 # code compiled ahead of time (ReadyToRun), so a start does not wait for the JIT,
 # then started with the options given (the same as the program's own, see README).
-# The publish is incremental: unchanged sources cost only MSBuild's up-to-date check.
+# The publish is incremental: unchanged sources cost MSBuild's up-to-date check and
+# the ahead-of-time compiling of the game's own three assemblies (a few seconds).
 #   scripts/play.sh [OPTIONS...]     publish if need be, then play
 #   scripts/play.sh --publish-only   publish only (what the start-up benchmark times)
 # TIDEWIRE_PLAY_DIR chooses another folder for the published program.
@@ -10,9 +11,22 @@ set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 out=${TIDEWIRE_PLAY_DIR:-$root/out/play}
 
+case "$(uname -m)" in
+  x86_64 | amd64) rid=linux-x64 ;;
+  aarch64 | arm64) rid=linux-arm64 ;;
+  *) rid=linux-$(uname -m) ;;
+esac
+# Our own assemblies are compiled ahead of time afresh on every publish: an image
+# kept from an earlier publish was compiled against the other assemblies as they
+# were then, and one that no longer matches them can crash the program.
+for r2r in "$root/src/Tidewire.Desktop/obj/Release/net10.0/$rid/R2R" \
+    ${TIDEWIRE_ARTIFACTS:+"$TIDEWIRE_ARTIFACTS/obj/Tidewire.Desktop/release_$rid/R2R"}; do
+  rm -f "$r2r/Tidewire.dll" "$r2r/Tidewire.Engine.dll" "$r2r/Tidewire.Game.dll"
+done
+
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
-if ! dotnet publish "$root/src/Tidewire.Desktop" -c Release --use-current-runtime --self-contained false \
+if ! dotnet publish "$root/src/Tidewire.Desktop" -c Release -r "$rid" --self-contained false \
     -p:PublishReadyToRun=true -o "$out" -nologo -v q >"$log" 2>&1; then
   cat "$log" >&2
   echo "play: the game did not build" >&2
