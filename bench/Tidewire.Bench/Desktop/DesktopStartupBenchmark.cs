@@ -41,6 +41,7 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
         Console.WriteLine($"timing {program}");
         var headless = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var splashRows = new List<double>();
+        var insideRows = new List<double>();
         var rows = new List<(double Window, double Presented, double GameFrame, double Prompt, double Designed, double Overshoot, double Own)>();
         for (var round = 0; round < Rounds; round++)
         {
@@ -55,6 +56,7 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
             var prompt = StartupLine().Match(log);
             // Older builds drew the splash only from the first game frame.
             var splash = SplashLine().Match(log);
+            var inside = InsideLine().Match(log);
             if (status != 0 || !window.Success || !frame.Success || !prompt.Success)
             {
                 Console.Error.WriteLine($"desktop-startup: round {round + 1}: no start-up figures (status {status})");
@@ -64,9 +66,11 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
             rows.Add(row);
             var splashAfter = splash.Success ? N(splash, 1) : N(frame, 1);
             splashRows.Add(splashAfter);
+            insideRows.Add(inside.Success ? N(inside, 1) : 0);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"round {round + 1}: window open {row.Item1:0} ms, a frame on screen {row.Item2:0} ms, splash card {row.Item1 + splashAfter:0} ms, first game frame {row.Item3:0} ms, " +
-                $"touch prompt {row.Item4:0} ms = designed waits {row.Item5:0} + their overrun {row.Item6:0} + own work {row.Item7:0}"));
+                $"touch prompt {row.Item4:0} ms = designed waits {row.Item5:0} + their overrun {row.Item6:0} + own work {row.Item7:0}; " +
+                $"own work inside the designed waits {insideRows[^1]:0}"));
         }
         if (rows.Count == 0)
         {
@@ -77,7 +81,8 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
             + ", a frame on screen " + Range(rows.Select(r => r.Presented)) + ", first game frame " + Range(rows.Select(r => r.GameFrame))
             + "; after the window opened: the splash card " + Range(splashRows) + ", the first game frame " + Range(rows.Select(r => r.GameFrame - r.Window))
             + ", touch prompt less the designed waits " + Range(rows.Select(r => r.Prompt - r.Designed))
-            + " (own work " + Range(rows.Select(r => r.Own)) + ", overrun " + Range(rows.Select(r => r.Overshoot)) + ")");
+            + " (own work " + Range(rows.Select(r => r.Own)) + ", overrun " + Range(rows.Select(r => r.Overshoot)) + ")"
+            + "; own work inside the designed waits " + Range(insideRows));
     }
 
     private static double N(Match match, int group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
@@ -109,6 +114,9 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
 
     [GeneratedRegex(@"first game frame took \d+ ms \((\d+) ms after the window opened\)")]
     private static partial Regex GameFrameLine();
+
+    [GeneratedRegex(@"own work inside the designed waits (\d+) ms")]
+    private static partial Regex InsideLine();
 
     [GeneratedRegex(@"splash card on screen (\d+) ms after the window opened")]
     private static partial Regex SplashLine();

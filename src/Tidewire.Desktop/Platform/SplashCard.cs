@@ -30,6 +30,8 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
 
     public void Begin() => _start ??= clock();
 
+    public double SecondsShown => _start is null ? 0 : Math.Max(0, clock() - _start.Value);
+
     /// <summary>The card's opacity at a time into it: up from black, held, then out.</summary>
     public static float Opacity(double t) => (float)(t < 0 ? 0
         : t < Duration - FadeOut ? 1

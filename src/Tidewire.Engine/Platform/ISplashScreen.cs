@@ -6,4 +6,7 @@ public interface ISplashScreen
     void Begin();
 
     bool IsFinished { get; }
+
+    /// <summary>Seconds the card has been on screen (0 before it began): a host may show it before the loading screen starts it.</summary>
+    double SecondsShown { get; }
 }

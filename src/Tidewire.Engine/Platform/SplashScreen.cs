@@ -14,4 +14,7 @@ public static class SplashScreen
     public static void Begin() => Backend?.Begin();
 
     public static bool IsFinished => Backend?.IsFinished ?? true;
+
+    /// <summary>Seconds the card has been on screen already; 0 without one.</summary>
+    public static double SecondsShown => Backend?.SecondsShown ?? 0;
 }

@@ -41,7 +41,9 @@ public class LoadingSceneUIController : RootUIController
         StartupClock.Mark("scene 0 built");
         Setup();
         SplashScreen.Begin();
-        StartupClock.BeginWait("splash", SplashDesignedSeconds);
+        // The host may have shown the card from the window's first frame, while this
+        // scene was built: the designed two seconds run from when it came on screen.
+        StartupClock.BeginWait("splash", SplashDesignedSeconds, SplashScreen.SecondsShown);
         while (!SplashScreen.IsFinished)
         {
             yield return null;

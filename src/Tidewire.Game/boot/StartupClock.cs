@@ -10,7 +10,9 @@ namespace Tidewire.Game.boot;
 /// pauses and quiet second) at their designed length, what those waits overran
 /// (they end on a frame), and our own work, which is everything else (the runtime
 /// and window before boot included). The coordinator marks the steps; the summary is
-/// logged when the prompt shows.
+/// logged when the prompt shows. Work done while a designed wait was already running
+/// (the loading scene built under a splash the host showed first) is hidden by the
+/// wait; <see cref="InsideWaitsSummary"/> says how much it was.
 /// </summary>
 public static class StartupClock
 {
@@ -19,6 +21,7 @@ public static class StartupClock
     private static readonly Dictionary<string, (double Start, double Designed)> WaitStarts = [];
     private static readonly Dictionary<string, double> Waits = [];
     private static readonly Dictionary<string, double> Designed = [];
+    private static readonly Dictionary<string, double> Inside = [];
 
     public static IReadOnlyList<(string Step, double WallMs)> Marks => Steps;
 
@@ -37,6 +40,9 @@ public static class StartupClock
     /// <summary>Process start to prompt, less the designed waits and their overshoot.</summary>
     public static double OwnWorkMs { get; private set; }
 
+    /// <summary>Our own work done while a designed wait was already running, milliseconds (not in <see cref="OwnWorkMs"/>).</summary>
+    public static double InsideWaitsMs => Inside.Values.Sum() * 1000.0;
+
     /// <summary>From the process start to <see cref="Begin"/>: the runtime, the window, the host.</summary>
     public static double ProcessToBootMs { get; private set; }
 
@@ -46,6 +52,7 @@ public static class StartupClock
         WaitStarts.Clear();
         Waits.Clear();
         Designed.Clear();
+        Inside.Clear();
         TotalMs = OwnWorkMs = DesignedWaitMs = OvershootMs = 0;
         try
         {
@@ -66,6 +73,7 @@ public static class StartupClock
         WaitStarts.Clear();
         Waits.Clear();
         Designed.Clear();
+        Inside.Clear();
         TotalMs = OwnWorkMs = ProcessToBootMs = DesignedWaitMs = OvershootMs = 0;
     }
 
@@ -80,13 +88,20 @@ public static class StartupClock
     /// <summary>
     /// A wait begins. <paramref name="designedSeconds"/> is how long the sequence means it
     /// to last (0 for a wait on our own work, such as a worker thread, which stays own work).
-    /// Waits of one name add up.
+    /// Waits of one name add up. <paramref name="runningSeconds"/> says a designed wait
+    /// began that long ago (the splash a host showed before the loading screen started
+    /// it): it counts from then, and the work done meanwhile is reported as done inside it.
     /// </summary>
-    public static void BeginWait(string name, double designedSeconds = 0)
+    public static void BeginWait(string name, double designedSeconds = 0, double runningSeconds = 0)
     {
         if (Wall.IsRunning)
         {
-            WaitStarts[name] = (Wall.Elapsed.TotalSeconds, designedSeconds);
+            var ago = designedSeconds > 0 ? Math.Clamp(runningSeconds, 0, designedSeconds) : 0;
+            WaitStarts[name] = (Wall.Elapsed.TotalSeconds - ago, designedSeconds);
+            if (ago > 0)
+            {
+                Inside[name] = Inside.GetValueOrDefault(name) + ago;
+            }
         }
     }
 
@@ -126,6 +141,23 @@ public static class StartupClock
         line.Append("); steps done at ");
         line.AppendJoin(", ", Steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Step} {s.WallMs:0} ms")));
         line.Append(')');
+        return line.ToString();
+    }
+
+    /// <summary>
+    /// After <see cref="Finish"/>: the own work that ran inside designed waits already
+    /// going (so neither in their overrun nor in the own work above), or null when none did.
+    /// </summary>
+    public static string? InsideWaitsSummary()
+    {
+        if (Inside.Count == 0)
+        {
+            return null;
+        }
+        var line = new StringBuilder();
+        line.Append(CultureInfo.InvariantCulture, $"Startup: own work inside the designed waits {InsideWaitsMs:0} ms (");
+        line.AppendJoin(", ", Inside.Select(w => string.Create(CultureInfo.InvariantCulture, $"{w.Key} {w.Value * 1000:0} ms")));
+        line.Append(CultureInfo.InvariantCulture, $"); with it, own work {OwnWorkMs + InsideWaitsMs:0} ms");
         return line.ToString();
     }
 }

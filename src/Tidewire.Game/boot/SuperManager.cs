@@ -172,6 +172,10 @@ public class SuperManager : Component
         if (StartupClock.Finish() is { } summary)
         {
             Debug.Log(summary);
+            if (StartupClock.InsideWaitsSummary() is { } inside)
+            {
+                Debug.Log(inside);
+            }
         }
     }
 

@@ -28,4 +28,21 @@ public sealed class StartupClockTests : IDisposable
         Assert.Contains("designed waits 50 ms (splash 50 ms)", summary, StringComparison.Ordinal);
         Assert.Contains("waiting on text warm-up", summary, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void AWaitAlreadyRunningCountsFromItsStartAndTheWorkDoneMeanwhileIsReportedApart()
+    {
+        StartupClock.Begin();
+        StartupClock.BeginWait("splash", 0.05, runningSeconds: 0.03);
+        Thread.Sleep(40);
+        StartupClock.EndWait("splash");
+        StartupClock.Finish();
+
+        Assert.Equal(50, StartupClock.DesignedWaitMs, 0.001);
+        Assert.Equal(30, StartupClock.InsideWaitsMs, 0.001);
+        var splash = StartupClock.WaitSeconds["splash"] * 1000;
+        Assert.InRange(splash, 70, 1000);
+        Assert.Equal(splash - 50, StartupClock.OvershootMs, 0.001);
+        Assert.StartsWith("Startup: own work inside the designed waits 30 ms (splash 30 ms); with it, own work ", StartupClock.InsideWaitsSummary());
+    }
 }
