@@ -58,18 +58,20 @@ public static class TextSystem
     /// <summary>Width of the widest line, without wrapping.</summary>
     public static float PreferredWidth(string text, TextStyle style)
     {
+        var plain = Prepare(text, style, out var rich, out var chain);
         lock (Gate)
         {
-            return Run(text, style, float.PositiveInfinity, emit: false, out _).Width;
+            return Run(plain, rich, chain, style, float.PositiveInfinity, emit: false).Width;
         }
     }
 
     /// <summary>Height of the text wrapped at <paramref name="width"/> (unwrapped when the style does not wrap).</summary>
     public static float PreferredHeight(string text, TextStyle style, float width)
     {
+        var plain = Prepare(text, style, out var rich, out var chain);
         lock (Gate)
         {
-            return Run(text, style, width, emit: false, out _).Height;
+            return Run(plain, rich, chain, style, width, emit: false).Height;
         }
     }
 
@@ -79,15 +81,25 @@ public static class TextSystem
         TextLine[] lines;
         PlacedGlyph[] glyphs;
         (float Width, float Height) measured;
-        string plain;
+        var plain = Prepare(text, style, out var rich, out var chain);
         lock (Gate)
         {
-            measured = Run(text, style, width, emit: true, out plain);
+            measured = Run(plain, rich, chain, style, width, emit: true);
             lines = Scratch.Lines.ToArray();
             glyphs = Scratch.Placed.ToArray();
         }
         Align(lines, glyphs, style.Alignment, width, height, measured.Height);
         return new TextLayout(plain, style, width, height, lines, glyphs, measured.Width, measured.Height);
+    }
+
+    /// <summary>The text without its colour tags, the tags, and the fonts it is drawn with.</summary>
+    private static string Prepare(string text, TextStyle style, out RichText? rich, out FontChain chain)
+    {
+        text ??= string.Empty;
+        // Without a '<' there is no tag to take out: the text is its own plain text.
+        rich = style.RichText && text.Contains('<') ? RichText.Parse(text) : null;
+        chain = Fonts.ChainFor(style.Font, style.Language ?? Language);
+        return rich?.Plain ?? text;
     }
 
     /// <summary>
@@ -97,13 +109,8 @@ public static class TextSystem
     /// so measuring a long list on one template cell leaves no garbage per entry.
     /// The caller holds <see cref="Gate"/>.
     /// </summary>
-    private static (float Width, float Height) Run(string text, TextStyle style, float width, bool emit, out string plain)
+    private static (float Width, float Height) Run(string plain, RichText? rich, FontChain chain, TextStyle style, float width, bool emit)
     {
-        text ??= string.Empty;
-        // Without a '<' there is no tag to take out: the text is its own plain text.
-        var rich = style.RichText && text.Contains('<') ? RichText.Parse(text) : null;
-        plain = rich?.Plain ?? text;
-        var chain = Fonts.ChainFor(style.Font, style.Language ?? Language);
         var size = style.Size;
         var wrapWidth = style.Wrap && width > 0 && !float.IsInfinity(width) ? width / size : float.PositiveInfinity;
         var lines = Scratch.Lines;
