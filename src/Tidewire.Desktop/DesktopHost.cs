@@ -366,6 +366,7 @@ public sealed class DesktopHost : IDisposable
     {
         var list = EngineLoop.DrawList;
         var effect = DrawListRenderer.FindScreenEffect(list);
+        _renderer!.Prepare(list, _transform);
         if (effect is { } fade)
         {
             _fade!.BeginCapture(_transform.TargetWidth, _transform.TargetHeight, clear: !CoveredByBackdrop(list, _transform));

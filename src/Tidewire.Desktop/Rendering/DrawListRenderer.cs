@@ -13,16 +13,51 @@ namespace Tidewire.Desktop.Rendering;
 /// window or a render texture): quads, nine-slices, glyphs from the atlas and
 /// scissor clips, in list order. The full-screen effect is left to
 /// <see cref="FadeEffect"/>, which needs the finished frame.
+/// A line of one text's glyphs that stays the same from frame to frame is drawn
+/// once onto a text page (<see cref="TextRunCache"/>) and then shown as one quad
+/// per layer instead of a quad per glyph: software GL pays per quad.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
 {
+    public const int RunPageWidth = 2048;
+    public const int RunPageHeight = 1024;
+
+    /// <summary>Memory the text pages may take (RGBA): four pages of 2048 × 1024.</summary>
+    public const int RunPageBudgetBytes = 32 << 20;
+
+    /// <summary>A run shorter than this is drawn glyph by glyph: a picture would save nothing.</summary>
+    private const int MinRunGlyphs = 2;
+
+    /// <summary>A run whose glyphs stack deeper than this (joined script ink overlapping glyph after glyph) stays glyph by glyph.</summary>
+    private const int MaxRunLayers = 4;
+
     private readonly GpuTextures _textures = new();
     private readonly GlyphAtlas _atlas = new();
     private readonly ClipStack _clips = new();
     private readonly List<(Rect Source, Rect Destination)> _pieces = [];
     private readonly QuadBatch _batch = new();
+    private readonly TextRunCache _runs = new(RunPageWidth, RunPageHeight, RunPageBudgetBytes / (RunPageWidth * RunPageHeight * 4));
+    private readonly TextRunPages _runPages = new(RunPageWidth, RunPageHeight);
+    private readonly ClipStack _planClips = new();
+    private readonly List<(int Start, int End, TextRun Run, int X, int Y)> _plan = [];
+    private readonly List<(TextRun Run, int Start, int[] LayerOf)> _newRuns = [];
+    private readonly HashSet<int> _emptiedPages = [];
+    private readonly Func<int, int, bool> _shareInk;
+    private TextRunGlyph[] _runGlyphs = new TextRunGlyph[64];
+    private GlyphEntry?[] _runEntries = new GlyphEntry?[64];
+    private PixelRect[] _runBoxes = new PixelRect[64];
+    private int[] _runLayerOf = new int[64];
+    private DrawList? _plannedList;
+    private int _plannedCount;
+    private CanvasTransform _plannedTransform;
+    private bool _runsOff;
     private Texture2D _white;
     private Rect _visible;
+
+    public DrawListRenderer()
+    {
+        _shareInk = (a, b) => _atlas.ShareInk(_runEntries[a]!, _runBoxes[a].X, _runBoxes[a].Y, _runEntries[b]!, _runBoxes[b].X, _runBoxes[b].Y);
+    }
 
     public GpuTextures Textures => _textures;
 
@@ -34,6 +69,31 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>GPU draw calls of the last call (a benchmark figure).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Text runs shown from a page by the last call (a benchmark figure).</summary>
+    public int LastRunsShown { get; private set; }
+
+    /// <summary>Text runs with a picture, and the pages they are on (benchmark figures).</summary>
+    public int CachedRuns => _runs.RunCount;
+
+    public int RunPageCount => _runs.PageCount;
+
+    /// <summary>
+    /// Gets the frame ready before its target is bound (the window, or the fade's target):
+    /// rasterises new glyphs and draws the new text runs onto their pages, which needs
+    /// the pages bound as targets in turn. <see cref="Draw"/> of a list that was not
+    /// prepared shows only runs already on a page and draws the rest glyph by glyph.
+    /// </summary>
+    public void Prepare(DrawList list, CanvasTransform transform)
+    {
+        _atlas.Prepare(list, transform.Scale);
+        _runs.BeginFrame();
+        Plan(list, transform, place: !_atlas.IsFull);
+        DrawNewRuns(list);
+        _plannedList = list;
+        _plannedCount = list.Count;
+        _plannedTransform = transform;
+    }
+
     /// <summary>Draws every command except screen effects, clipped to the canvas inside the target.</summary>
     public void Draw(DrawList list, CanvasTransform transform)
     {
@@ -41,15 +101,30 @@ public sealed class DrawListRenderer : IDisposable
         {
             _white = _textures.Get(Engine.Resources.Texture.White);
         }
-        _atlas.Prepare(list, transform.Scale);
+        if (!ReferenceEquals(_plannedList, list) || _plannedCount != list.Count || _plannedTransform != transform)
+        {
+            _atlas.Prepare(list, transform.Scale);
+            Plan(list, transform, place: false);
+        }
+        _plannedList = null;
         _clips.Reset(transform, Screen.Width, Screen.Height);
         _batch.ResetStats();
         ApplyScissor(_clips.Current);
         _visible = ToRect(_clips.Current);
         var drawn = 0;
-        var commands = list.Commands is List<DrawCommand> backing ? CollectionsMarshal.AsSpan(backing) : list.Commands.ToArray();
+        var runsShown = 0;
+        var nextRun = 0;
+        var commands = CommandsOf(list);
         for (var i = 0; i < commands.Length; i++)
         {
+            if (nextRun < _plan.Count && _plan[nextRun].Start == i)
+            {
+                drawn += ShowRun(_plan[nextRun]);
+                runsShown++;
+                i = _plan[nextRun].End - 1;
+                nextRun++;
+                continue;
+            }
             ref readonly var command = ref commands[i];
             switch (command.Kind)
             {
@@ -75,6 +150,222 @@ public sealed class DrawListRenderer : IDisposable
         Raylib.EndScissorMode();
         LastDrawnCount = drawn;
         LastDrawCalls = _batch.DrawCalls;
+        LastRunsShown = runsShown;
+    }
+
+    private static ReadOnlySpan<DrawCommand> CommandsOf(DrawList list) =>
+        list.Commands is List<DrawCommand> backing ? CollectionsMarshal.AsSpan(backing) : list.Commands.ToArray();
+
+    /// <summary>
+    /// Finds the list's text runs (a line of one node's unturned glyphs) that have a picture,
+    /// and with <paramref name="place"/> gives new ones seen in the frame before a place on a page.
+    /// A run outside every clip is left alone: it draws nothing, so it needs no picture.
+    /// </summary>
+    private void Plan(DrawList list, CanvasTransform transform, bool place)
+    {
+        _plan.Clear();
+        if (_runsOff)
+        {
+            return;
+        }
+        var commands = CommandsOf(list);
+        _planClips.Reset(transform, Screen.Width, Screen.Height);
+        var visible = ToRect(_planClips.Current);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var first = ref commands[i];
+            if (first.Kind == DrawCommandKind.PushClip)
+            {
+                visible = ToRect(_planClips.Push(first.Rect));
+                continue;
+            }
+            if (first.Kind == DrawCommandKind.PopClip)
+            {
+                visible = ToRect(_planClips.Pop());
+                continue;
+            }
+            if (first.Kind != DrawCommandKind.Glyph || first.Font is null || first.Rotation != 0f)
+            {
+                continue;
+            }
+            var pen = transform.ToTarget(first.Origin);
+            var x = (int)MathF.Round(pen.X);
+            var y = (int)MathF.Round(pen.Y);
+            var end = i;
+            var count = 0;
+            var bounds = transform.ToTarget(first.Rect);
+            while (end < commands.Length)
+            {
+                ref readonly var glyph = ref commands[end];
+                if (glyph.Kind != DrawCommandKind.Glyph || glyph.Font is not { } font || glyph.Rotation != 0f
+                    || !ReferenceEquals(glyph.Source, first.Source))
+                {
+                    break;
+                }
+                var at = transform.ToTarget(glyph.Origin);
+                var size = GlyphAtlas.SizeKey(glyph.FontSize * transform.Scale);
+                var dy = (int)MathF.Round(at.Y) - y;
+                if (Math.Abs(dy) >= size)
+                {
+                    // The next line: each line is a run of its own, so pictures stay one line high.
+                    break;
+                }
+                if (count == _runGlyphs.Length)
+                {
+                    Array.Resize(ref _runGlyphs, count * 2);
+                }
+                _runGlyphs[count++] = new TextRunGlyph(font, glyph.GlyphId, size, (int)MathF.Round(at.X) - x, dy,
+                    QuadBatch.Pack(ToRay(glyph.Color)));
+                bounds = Union(bounds, transform.ToTarget(glyph.Rect));
+                end++;
+            }
+            // The engine's glyph boxes are the layout's, not the bitmaps': a margin keeps the test on the safe side.
+            var margin = 4f + bounds.Height;
+            var reach = new Rect(bounds.X - margin, bounds.Y - margin, bounds.Width + margin * 2, bounds.Height + margin * 2);
+            if (count >= MinRunGlyphs && QuadBatch.Overlaps(reach, visible))
+            {
+                var glyphs = _runGlyphs.AsSpan(0, count);
+                var hash = TextRunGlyph.HashOf(glyphs);
+                var run = _runs.Find(hash, glyphs);
+                if (run is null && place && _runs.Admit(hash))
+                {
+                    run = PlaceRun(i, glyphs, hash);
+                }
+                if (run is not null)
+                {
+                    _plan.Add((i, end, run, x, y));
+                }
+            }
+            i = end - 1;
+        }
+    }
+
+    /// <summary>Splits a new run into layers and finds it room on a page; it is drawn there by <see cref="DrawNewRuns"/>.</summary>
+    private TextRun? PlaceRun(int start, ReadOnlySpan<TextRunGlyph> glyphs, int hash)
+    {
+        var count = glyphs.Length;
+        if (_runEntries.Length < count)
+        {
+            _runEntries = new GlyphEntry?[_runGlyphs.Length];
+            _runBoxes = new PixelRect[_runGlyphs.Length];
+            _runLayerOf = new int[_runGlyphs.Length];
+        }
+        for (var k = 0; k < count; k++)
+        {
+            var entry = _atlas.Find(glyphs[k].Font, glyphs[k].GlyphId, glyphs[k].Size);
+            _runEntries[k] = entry;
+            _runBoxes[k] = entry is null ? default
+                : new PixelRect(glyphs[k].Dx + entry.OffsetX, glyphs[k].Dy + entry.OffsetY, entry.Width, entry.Height);
+        }
+        var layerCount = TextRunLayers.Assign(_runBoxes.AsSpan(0, count), _shareInk, _runLayerOf.AsSpan(0, count));
+        if (layerCount == 0 || layerCount > MaxRunLayers)
+        {
+            return null;
+        }
+        Span<PixelRect> layerBoxes = stackalloc PixelRect[layerCount];
+        for (var k = 0; k < count; k++)
+        {
+            if (!_runBoxes[k].IsEmpty)
+            {
+                ref var box = ref layerBoxes[_runLayerOf[k]];
+                box = box.IsEmpty ? _runBoxes[k] : Union(box, _runBoxes[k]);
+            }
+        }
+        var run = _runs.Place(hash, glyphs, layerBoxes, out var emptied);
+        if (run is null)
+        {
+            return null;
+        }
+        if (emptied >= 0)
+        {
+            _emptiedPages.Add(emptied);
+        }
+        _newRuns.Add((run, start, _runLayerOf.AsSpan(0, count).ToArray()));
+        return run;
+    }
+
+    /// <summary>Draws the runs placed this frame onto their pages, page by page, premultiplied (see <see cref="QuadBlend.IntoPage"/>).</summary>
+    private void DrawNewRuns(DrawList list)
+    {
+        if (_newRuns.Count == 0)
+        {
+            return;
+        }
+        var commands = CommandsOf(list);
+        Raylib.EndScissorMode();
+        _newRuns.Sort((a, b) => a.Run.Page.CompareTo(b.Run.Page));
+        for (var n = 0; n < _newRuns.Count;)
+        {
+            var page = _newRuns[n].Run.Page;
+            if (!_runPages.Begin(page, _emptiedPages.Contains(page)))
+            {
+                TurnRunsOff();
+                return;
+            }
+            for (; n < _newRuns.Count && _newRuns[n].Run.Page == page; n++)
+            {
+                var (run, start, layerOf) = _newRuns[n];
+                for (var k = 0; k < run.Glyphs.Length; k++)
+                {
+                    var glyph = run.Glyphs[k];
+                    if (_atlas.Find(glyph.Font, glyph.GlyphId, glyph.Size) is not { } entry)
+                    {
+                        continue;
+                    }
+                    var layer = run.Layers[layerOf[k]];
+                    var destination = new Rect(layer.PageX + glyph.Dx + entry.OffsetX - layer.Box.X,
+                        layer.PageY + glyph.Dy + entry.OffsetY - layer.Box.Y, entry.Width, entry.Height);
+                    var atlasPage = _atlas.PageTexture(entry.Page);
+                    _batch.AddBlended(atlasPage.Id, atlasPage.Width, atlasPage.Height,
+                        new Rect(entry.X, entry.Y, entry.Width, entry.Height), destination, glyph.Rgba, QuadBlend.IntoPage);
+                }
+            }
+            _batch.Flush();
+            _runPages.End();
+        }
+        _newRuns.Clear();
+        _emptiedPages.Clear();
+    }
+
+    /// <summary>A page could not be made: every text is drawn glyph by glyph from now on.</summary>
+    private void TurnRunsOff()
+    {
+        _batch.Discard();
+        _runsOff = true;
+        _runs.Clear();
+        _plan.Clear();
+        _newRuns.Clear();
+        _emptiedPages.Clear();
+    }
+
+    /// <summary>A cached run: one quad per layer from its page, premultiplied (see <see cref="QuadBlend.FromPage"/>).</summary>
+    private int ShowRun((int Start, int End, TextRun Run, int X, int Y) planned)
+    {
+        var texture = _runPages.Texture(planned.Run.Page);
+        var shown = 0;
+        foreach (var layer in planned.Run.Layers)
+        {
+            var box = layer.Box;
+            var destination = new Rect(planned.X + box.X, planned.Y + box.Y, box.Width, box.Height);
+            if (!QuadBatch.Overlaps(destination, _visible))
+            {
+                continue;
+            }
+            // Pages are render targets, stored bottom row first: a negative height reads the layer upright.
+            var source = new Rect(layer.PageX, texture.Height - layer.PageY, box.Width, -box.Height);
+            _batch.AddBlended(texture.Id, texture.Width, texture.Height, source, destination, 0xFFFFFFFFu, QuadBlend.FromPage);
+            shown++;
+        }
+        return shown;
+    }
+
+    private static Rect Union(Rect a, Rect b) => Rect.FromMinMax(Vector2.Min(a.Min, b.Min), Vector2.Max(a.Max, b.Max));
+
+    private static PixelRect Union(PixelRect a, PixelRect b)
+    {
+        var x0 = Math.Min(a.X, b.X);
+        var y0 = Math.Min(a.Y, b.Y);
+        return new PixelRect(x0, y0, Math.Max(a.X + a.Width, b.X + b.Width) - x0, Math.Max(a.Y + a.Height, b.Y + b.Height) - y0);
     }
 
     /// <summary>The last full-screen effect of the list, if any (later ones are on top).</summary>
@@ -179,6 +470,8 @@ public sealed class DrawListRenderer : IDisposable
 
     public void Dispose()
     {
+        _runs.Clear();
+        _runPages.Dispose();
         _batch.Dispose();
         _atlas.Dispose();
         _textures.Dispose();

@@ -31,6 +31,9 @@ public sealed class GlyphAtlas : IDisposable
 
     public int GlyphCount { get; private set; }
 
+    /// <summary>True when a glyph found no room this frame: the atlas starts again next frame, and this one lacks it.</summary>
+    public bool IsFull => _resetPending;
+
     /// <summary>Pixel size key: glyphs are rasterised at whole pixel sizes, which keeps scale tweens from filling the atlas.</summary>
     public static int SizeKey(float pixelSize) => Math.Max(1, (int)MathF.Round(pixelSize));
 
@@ -75,6 +78,31 @@ public sealed class GlyphAtlas : IDisposable
     }
 
     public Texture2D PageTexture(int page) => _pages[page].Texture;
+
+    /// <summary>Whether two glyphs, their boxes' top left corners at the given pixels, both ink some pixel.</summary>
+    public bool ShareInk(GlyphEntry a, int ax, int ay, GlyphEntry b, int bx, int by)
+    {
+        var overlap = new PixelRect(ax, ay, a.Width, a.Height).Intersect(new PixelRect(bx, by, b.Width, b.Height));
+        if (overlap.IsEmpty)
+        {
+            return false;
+        }
+        var pixelsA = _pages[a.Page].Pixels;
+        var pixelsB = _pages[b.Page].Pixels;
+        for (var y = overlap.Y; y < overlap.Y + overlap.Height; y++)
+        {
+            var rowA = (a.Y + y - ay) * PageSize + a.X - ax;
+            var rowB = (b.Y + y - by) * PageSize + b.X - bx;
+            for (var x = overlap.X; x < overlap.X + overlap.Width; x++)
+            {
+                if (pixelsA[(rowA + x) * 2 + 1] != 0 && pixelsB[(rowB + x) * 2 + 1] != 0)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
 
     private GlyphEntry Rasterise(FontAsset font, uint glyphId, int size)
     {
@@ -186,6 +214,9 @@ public sealed class GlyphAtlas : IDisposable
         public ShelfPacker Packer { get; } = new(PageSize, PageSize, padding: 2);
 
         public Texture2D Texture { get; }
+
+        /// <summary>The CPU copy: grey, alpha pairs, row by row.</summary>
+        public byte[] Pixels => _pixels;
 
         public void Write(GlyphBitmap bitmap, int x, int y)
         {

@@ -65,14 +65,13 @@ internal sealed unsafe class QuadBatch : IDisposable
         public uint Rgba;
         public int Group;
         public bool Sliced;
-        public bool Opaque;
     }
 
     private readonly Quad[] _quads = new Quad[MaxQuads];
     private readonly Slicing[] _slicings = new Slicing[MaxQuads];
     private readonly Vertex[] _vertices = new Vertex[MaxQuads * 4];
     private readonly SlicedVertex[] _slicedVertices = new SlicedVertex[MaxQuads * 4];
-    private readonly List<(uint Texture, bool Sliced, bool Opaque, Rect Bounds, int Count)> _groups = [];
+    private readonly List<(uint Texture, bool Sliced, QuadBlend Blend, Rect Bounds, int Count)> _groups = [];
     private readonly List<int> _offsets = [];
     private int _count;
     private int _plainTotal;
@@ -96,7 +95,13 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <param name="opaque">Every pixel it draws covers what is beneath (an opaque texture, a tint of full alpha).</param>
     public void Add(uint texture, int textureWidth, int textureHeight, Rect source, Rect destination, uint rgba,
         float degrees = 0f, Vector2 center = default, bool opaque = false) =>
-        AddQuad(texture, textureWidth, textureHeight, source, destination, rgba, degrees, center, sliced: false, opaque);
+        AddQuad(texture, textureWidth, textureHeight, source, destination, rgba, degrees, center, sliced: false,
+            opaque ? QuadBlend.Opaque : QuadBlend.Alpha);
+
+    /// <summary>An unturned quad with the given blending (text-run pages into and out of).</summary>
+    public void AddBlended(uint texture, int textureWidth, int textureHeight, Rect source, Rect destination, uint rgba,
+        QuadBlend blend) =>
+        AddQuad(texture, textureWidth, textureHeight, source, destination, rgba, 0f, default, sliced: false, blend);
 
     /// <summary>
     /// True when nine-slices can be drawn as one quad (<see cref="AddSliced"/>); false where the
@@ -121,7 +126,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void AddSliced(uint texture, int textureWidth, int textureHeight, Rect source, Rect destination,
         Vector4 borders, Vector4 sourceBorders, uint rgba, float degrees = 0f, Vector2 center = default)
     {
-        var at = AddQuad(texture, textureWidth, textureHeight, source, destination, rgba, degrees, center, sliced: true, opaque: false);
+        var at = AddQuad(texture, textureWidth, textureHeight, source, destination, rgba, degrees, center, sliced: true, QuadBlend.Alpha);
         var texel = new Vector4(1f / Math.Max(1, textureWidth), 1f / Math.Max(1, textureHeight),
             1f / Math.Max(1, textureWidth), 1f / Math.Max(1, textureHeight));
         _slicings[at] = new Slicing
@@ -133,7 +138,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     }
 
     private int AddQuad(uint texture, int textureWidth, int textureHeight, Rect source, Rect destination, uint rgba,
-        float degrees, Vector2 center, bool sliced, bool opaque)
+        float degrees, Vector2 center, bool sliced, QuadBlend blend)
     {
         if (_count == _quads.Length)
         {
@@ -153,7 +158,7 @@ internal sealed unsafe class QuadBatch : IDisposable
             p3 = Turn(p3, center, sin, cos);
             bounds = BoundsOf(p0, p1, p2, p3);
         }
-        var group = GroupFor(texture, sliced, opaque, bounds);
+        var group = GroupFor(texture, sliced, blend, bounds);
         _quads[_count] = new Quad
         {
             P0 = p0,
@@ -167,21 +172,20 @@ internal sealed unsafe class QuadBatch : IDisposable
             Rgba = rgba,
             Group = group,
             Sliced = sliced,
-            Opaque = opaque,
         };
         return _count++;
     }
 
     /// <summary>The latest group of the texture that no later group overlaps at <paramref name="rect"/>, else a new one.</summary>
-    private int GroupFor(uint texture, bool sliced, bool opaque, Rect rect)
+    private int GroupFor(uint texture, bool sliced, QuadBlend blend, Rect rect)
     {
         var stop = Math.Max(0, _groups.Count - LookBack);
         for (var g = _groups.Count - 1; g >= stop; g--)
         {
-            var (groupTexture, groupSliced, groupOpaque, bounds, count) = _groups[g];
-            if (groupTexture == texture && groupSliced == sliced && groupOpaque == opaque)
+            var (groupTexture, groupSliced, groupBlend, bounds, count) = _groups[g];
+            if (groupTexture == texture && groupSliced == sliced && groupBlend == blend)
             {
-                _groups[g] = (texture, sliced, opaque, Union(bounds, rect), count + 1);
+                _groups[g] = (texture, sliced, blend, Union(bounds, rect), count + 1);
                 return g;
             }
             if (Overlaps(bounds, rect))
@@ -189,7 +193,7 @@ internal sealed unsafe class QuadBatch : IDisposable
                 break;
             }
         }
-        _groups.Add((texture, sliced, opaque, rect, 1));
+        _groups.Add((texture, sliced, blend, rect, 1));
         return _groups.Count - 1;
     }
 
@@ -249,10 +253,17 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         Rlgl.ActiveTextureSlot(0);
         bool? bound = null;
-        var opaqueBound = false;
+        var blendSet = QuadBlend.Alpha;
         for (var g = 0; g < _groups.Count; g++)
         {
             var sliced = _groups[g].Sliced;
+            if (_groups[g].Blend != blendSet)
+            {
+                blendSet = _groups[g].Blend;
+                SetBlend(blendSet);
+                // raylib may flush its own batch on a blend change: bind shader and buffers again.
+                bound = null;
+            }
             if (bound != sliced)
             {
                 bound = sliced;
@@ -274,31 +285,43 @@ internal sealed unsafe class QuadBatch : IDisposable
                     Rlgl.EnableVertexArray(_vao);
                 }
             }
-            if (_groups[g].Opaque != opaqueBound)
-            {
-                opaqueBound = _groups[g].Opaque;
-                if (opaqueBound)
-                {
-                    Rlgl.DisableColorBlend();
-                }
-                else
-                {
-                    Rlgl.EnableColorBlend();
-                }
-            }
             Rlgl.EnableTexture(_groups[g].Texture);
             Rlgl.DrawVertexArrayElements(_offsets[g] * 6, _groups[g].Count * 6, null);
             DrawCalls++;
         }
-        if (opaqueBound)
+        if (blendSet != QuadBlend.Alpha)
         {
-            Rlgl.EnableColorBlend();
+            SetBlend(QuadBlend.Alpha);
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         _groups.Clear();
         _count = 0;
+    }
+
+    private static void SetBlend(QuadBlend blend)
+    {
+        switch (blend)
+        {
+            case QuadBlend.Opaque:
+                Rlgl.DisableColorBlend();
+                return;
+            case QuadBlend.IntoPage:
+                Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA,
+                    Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+                break;
+            case QuadBlend.FromPage:
+                Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA,
+                    Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+                break;
+            default:
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                break;
+        }
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Quads added since the last flush.</summary>

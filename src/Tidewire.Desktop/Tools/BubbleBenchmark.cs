@@ -47,7 +47,8 @@ public static class BubbleBenchmark
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bubbles {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} (asked {width}x{height}): frame median {Median(times):0.00} ms, p95 {P95(times):0.00} ms; "
                 + $"of which engine step {Median(step):0.00}, draw calls {Median(draw):0.00}, present {Median(present):0.00} ms (medians); "
-                + $"{host.Renderer.LastDrawnCount} quads+glyphs in {host.Renderer.LastDrawCalls} draw calls per frame, {host.Renderer.Atlas.PageCount} atlas page(s)"));
+                + $"{host.Renderer.LastDrawnCount} quads+glyphs in {host.Renderer.LastDrawCalls} draw calls per frame, {host.Renderer.Atlas.PageCount} atlas page(s); "
+                + $"{host.Renderer.LastRunsShown} text runs shown from {host.Renderer.CachedRuns} cached on {host.Renderer.RunPageCount} page(s)"));
         }
         return 0;
     }
@@ -65,6 +66,7 @@ public static class BubbleBenchmark
             var transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
             EngineLoop.Step(1f / 60f);
             var stepped = watch.Elapsed.TotalMilliseconds;
+            host.Renderer.Prepare(EngineLoop.DrawList, transform);
             host.BeginWindowFrame(EngineLoop.DrawList, transform);
             host.Renderer.Draw(EngineLoop.DrawList, transform);
             var drawn = watch.Elapsed.TotalMilliseconds;
