@@ -28,6 +28,9 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>A run shorter than this is drawn glyph by glyph: a picture would save nothing.</summary>
     private const int MinRunGlyphs = 2;
 
+    /// <summary>How far down (or up) from its first pen a run reaches: a long text is cut into runs of fewer lines.</summary>
+    private const int MaxRunHeight = RunPageHeight / 4;
+
     /// <summary>A run whose glyphs stack deeper than this (joined script ink overlapping glyph after glyph) stays glyph by glyph.</summary>
     private const int MaxRunLayers = 4;
 
@@ -157,7 +160,7 @@ public sealed class DrawListRenderer : IDisposable
         list.Commands is List<DrawCommand> backing ? CollectionsMarshal.AsSpan(backing) : list.Commands.ToArray();
 
     /// <summary>
-    /// Finds the list's text runs (a line of one node's unturned glyphs) that have a picture,
+    /// Finds the list's text runs (one node's unturned glyphs in a row) that have a picture,
     /// and with <paramref name="place"/> gives new ones seen in the frame before a place on a page.
     /// A run outside every clip is left alone: it draws nothing, so it needs no picture.
     /// </summary>
@@ -205,9 +208,9 @@ public sealed class DrawListRenderer : IDisposable
                 var at = transform.ToTarget(glyph.Origin);
                 var size = GlyphAtlas.SizeKey(glyph.FontSize * transform.Scale);
                 var dy = (int)MathF.Round(at.Y) - y;
-                if (Math.Abs(dy) >= size)
+                if (Math.Abs(dy) >= MaxRunHeight)
                 {
-                    // The next line: each line is a run of its own, so pictures stay one line high.
+                    // A long text goes onto pages in pieces of lines.
                     break;
                 }
                 if (count == _runGlyphs.Length)
