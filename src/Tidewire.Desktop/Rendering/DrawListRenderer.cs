@@ -28,9 +28,6 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>A run shorter than this is drawn glyph by glyph: a picture would save nothing.</summary>
     private const int MinRunGlyphs = 2;
 
-    /// <summary>How far down (or up) from its first pen a run reaches: a long text is cut into runs of fewer lines.</summary>
-    private const int MaxRunHeight = RunPageHeight / 4;
-
     /// <summary>A run whose glyphs stack deeper than this (joined script ink overlapping glyph after glyph) stays glyph by glyph.</summary>
     private const int MaxRunLayers = 4;
 
@@ -187,41 +184,11 @@ public sealed class DrawListRenderer : IDisposable
                 visible = ToRect(_planClips.Pop());
                 continue;
             }
-            if (first.Kind != DrawCommandKind.Glyph || first.Font is null || first.Rotation != 0f)
+            if (!TextRunScanner.CanJoin(first))
             {
                 continue;
             }
-            var pen = transform.ToTarget(first.Origin);
-            var x = (int)MathF.Round(pen.X);
-            var y = (int)MathF.Round(pen.Y);
-            var end = i;
-            var count = 0;
-            var bounds = transform.ToTarget(first.Rect);
-            while (end < commands.Length)
-            {
-                ref readonly var glyph = ref commands[end];
-                if (glyph.Kind != DrawCommandKind.Glyph || glyph.Font is not { } font || glyph.Rotation != 0f
-                    || !ReferenceEquals(glyph.Source, first.Source))
-                {
-                    break;
-                }
-                var at = transform.ToTarget(glyph.Origin);
-                var size = GlyphAtlas.SizeKey(glyph.FontSize * transform.Scale);
-                var dy = (int)MathF.Round(at.Y) - y;
-                if (Math.Abs(dy) >= MaxRunHeight)
-                {
-                    // A long text goes onto pages in pieces of lines.
-                    break;
-                }
-                if (count == _runGlyphs.Length)
-                {
-                    Array.Resize(ref _runGlyphs, count * 2);
-                }
-                _runGlyphs[count++] = new TextRunGlyph(font, glyph.GlyphId, size, (int)MathF.Round(at.X) - x, dy,
-                    QuadBatch.Pack(ToRay(glyph.Color)));
-                bounds = Union(bounds, transform.ToTarget(glyph.Rect));
-                end++;
-            }
+            var end = TextRunScanner.Scan(commands, i, transform, ref _runGlyphs, out var count, out var x, out var y, out var bounds);
             // The engine's glyph boxes are the layout's, not the bitmaps': a margin keeps the test on the safe side.
             var margin = 4f + bounds.Height;
             var reach = new Rect(bounds.X - margin, bounds.Y - margin, bounds.Width + margin * 2, bounds.Height + margin * 2);
