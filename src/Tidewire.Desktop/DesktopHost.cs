@@ -60,8 +60,9 @@ public sealed class DesktopHost : IDisposable
         {
             StartupPreload.Begin(Game.GameBoot.LoadingScene);
         }
-        OpenWindow(_options.Width, _options.Height, hidden: false);
+        OpenDrawableWindow(_options.Width, _options.Height, hidden: false);
         var opened = Stopwatch.StartNew();
+        var openedAt = DateTime.Now;
         // The game's splash card is on screen from the window's first frame, as a phone
         // shows its splash from launch: it rises out of black while the first step
         // builds the loading scene, whose own start of the splash then finds it running.
@@ -72,11 +73,12 @@ public sealed class DesktopHost : IDisposable
             _splash.Begin();
         }
         PresentStartFrame();
-        Log.Info($"Desktop: window open {SinceProcessStart():0} ms after the process started, first frame presented {opened.Elapsed.TotalMilliseconds:0} ms later");
+        Log.Info($"Desktop: window open {SinceProcessStart(openedAt):0} ms after the process started, first frame presented {opened.Elapsed.TotalMilliseconds:0} ms later");
         if (game)
         {
             Log.Info($"Desktop: splash card on screen {opened.Elapsed.TotalMilliseconds:0} ms after the window opened");
         }
+        FinishWindow();
         InstallPlatform();
         OpenAudio();
         Application.QuitRequested += () => _quit = true;
@@ -173,11 +175,11 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     public const double RefreshSeconds = 10.0;
 
-    private static double SinceProcessStart()
+    private static double SinceProcessStart(DateTime at)
     {
         try
         {
-            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            return (at - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
         {
@@ -206,6 +208,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the portrait window. With no size given it fits the screen: 540 × 960 or larger, at most 1080 × 1920.</summary>
     public void OpenWindow(int? width, int? height, bool hidden)
     {
+        OpenDrawableWindow(width, height, hidden);
+        FinishWindow();
+    }
+
+    // The window and its renderer: enough to put the first frame on screen.
+    private void OpenDrawableWindow(int? width, int? height, bool hidden)
+    {
         RaylibLog.Install(_options.Log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         if (hidden)
@@ -224,8 +233,13 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        SetIcon();
         _renderer = new DrawListRenderer();
+    }
+
+    // What can wait until a first frame is on screen: the icon, the fade shaders compiled.
+    private void FinishWindow()
+    {
+        SetIcon();
         _fade = new FadeEffect();
         _fade.WarmUp();
     }
