@@ -37,4 +37,8 @@ if [ "${1:-}" = "--publish-only" ]; then
 fi
 rm -f "$log"
 trap - EXIT
-exec "$out/Tidewire" "$@"
+# A child process rather than exec: the game's start-up log counts from its own
+# process start, which exec would set back to this script's (publish included).
+status=0
+"$out/Tidewire" "$@" || status=$?
+exit "$status"
