@@ -23,7 +23,7 @@
 # A commit with scripts/play.sh (the shipped, ahead-of-time compiled build) is
 # measured through it; an older one through its Release build.
 #
-# TIDEWIRE_COMPARE_DISPLAY=N  use Xvfb display :N for every window (default: any free one)
+# TIDEWIRE_COMPARE_DISPLAY="N M"  Xvfb displays :N, :M to take in turn (default: any free one)
 # TIDEWIRE_COMPARE_ROWS="idle bubbles startup parse list"  measure only these rows
 # TIDEWIRE_COMPARE_KEEP=1     keep the worktrees afterwards (a later call reuses them)
 set -euo pipefail
@@ -39,7 +39,8 @@ work=${TIDEWIRE_COMPARE_DIR:-/tmp/tidewire-compare}
 rows=${TIDEWIRE_COMPARE_ROWS:-idle bubbles startup parse list}
 display=${TIDEWIRE_COMPARE_DISPLAY:-}
 export LIBGL_ALWAYS_SOFTWARE=1
-mkdir -p "$work"
+mkdir -p "$work/logs"
+rm -f "$work"/logs/*.log
 results="$work/results.txt"
 : >"$results"
 
@@ -52,22 +53,40 @@ want() { [[ " $rows " == *" $1 "* ]]; }
 # record SIDE KEY VALUE: one figure of one run.
 record() { echo "$1 $2 $3" >>"$results"; }
 
-xvfb() {
-  local screen=$1
-  shift
-  if [ -n "$display" ]; then
-    xvfb-run -n "$display" -s "-screen 0 $screen" "$@"
-  else
-    xvfb-run -a -s "-screen 0 $screen" "$@"
+# next_display: the display the next window run takes, in turn from the ones given
+# (a server that has just stopped can hold its display a moment longer).
+read -r -a displays <<<"$display"
+turn=0
+next_display() {
+  disp=""
+  if [ ${#displays[@]} -gt 0 ]; then
+    disp=${displays[$((turn % ${#displays[@]}))]}
+    turn=$((turn + 1))
   fi
 }
+
+# xvfb SECONDS SCREEN COMMAND...: under a virtual X server on $disp, stopped after SECONDS.
+xvfb() {
+  local limit=$1 screen=$2
+  shift 2
+  if [ -n "$disp" ]; then
+    timeout -k 5 "$limit" xvfb-run -n "$disp" -s "-screen 0 $screen" "$@"
+  else
+    timeout -k 5 "$limit" xvfb-run -a -s "-screen 0 $screen" "$@"
+  fi
+}
+
+# logfile SIDE ROW: where this run's output of one row goes (kept for a look).
+logfile() { echo "$work/logs/run$run-$1-$2.log"; }
 
 # The new commit's benchmark files, copied into each side's small benchmark projects.
 benchsrc="$work/bench-src"
 rm -rf "$benchsrc"
 mkdir -p "$benchsrc"
-git archive "$new" bench/Tidewire.Bench/IBenchmark.cs bench/Tidewire.Bench/Content/ChatDataParseBenchmark.cs \
-  bench/Tidewire.Bench/Widgets/ListScrollBenchmark.cs | tar -x -C "$benchsrc"
+for file in IBenchmark.cs Content/ChatDataParseBenchmark.cs Widgets/ListScrollBenchmark.cs; do
+  git archive "$new" "bench/Tidewire.Bench/$file" 2>/dev/null | tar -x -C "$benchsrc" \
+    || log "new has no bench/Tidewire.Bench/$file: each side runs its own benchmark"
+done
 
 declare -A bin binfrom bench benchfrom
 prepare() {
@@ -95,7 +114,7 @@ prepare() {
     file=$([ "$name" = content-chatdata ] && echo Content/ChatDataParseBenchmark.cs || echo Widgets/ListScrollBenchmark.cs)
     rm -rf "$proj"
     mkdir -p "$proj"
-    cp "$benchsrc/bench/Tidewire.Bench/IBenchmark.cs" "$benchsrc/bench/Tidewire.Bench/$file" "$proj/"
+    cp "$benchsrc/bench/Tidewire.Bench/IBenchmark.cs" "$benchsrc/bench/Tidewire.Bench/$file" "$proj/" 2>/dev/null || true
     cat >"$proj/Program.cs" <<'EOF'
 var all = typeof(Tidewire.Bench.IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(Tidewire.Bench.IBenchmark).IsAssignableFrom(t) && !t.IsInterface && !t.IsAbstract)
@@ -116,7 +135,8 @@ EOF
   </ItemGroup>
 </Project>
 EOF
-    if dotnet build "$proj" -c Release -nologo -v q -o "$proj/out" >"$proj/build.log" 2>&1; then
+    if [ -f "$proj/IBenchmark.cs" ] && [ -f "$proj/$(basename "$file")" ] \
+      && dotnet build "$proj" -c Release -nologo -v q -o "$proj/out" >"$proj/build.log" 2>&1; then
       bench[$side.$name]="dotnet $proj/out/Compare.dll"
       benchfrom[$side.$name]="new benchmark"
     else
@@ -131,23 +151,26 @@ EOF
 
 # idle SIDE: CPU of the whole process from 6 s to 16 s in the still game scene.
 idle() {
-  local side=$1 b=${bin[$1]} data out pid a z tck own=""
-  data=$(mktemp -d)
-  out="$work/$side-idle.log"
+  local side=$1 b=${bin[$1]} data out pid="" a z tck own="" runner try
   grep -q -- "--cpu-from" "$work/$side/src/Tidewire.Desktop/DesktopOptions.cs" 2>/dev/null && own="--cpu-from 6"
-  # shellcheck disable=SC2086
-  xvfb 1280x1024x24 "$b" --log --no-audio --data-dir "$data" --size 540x960 --scene 2 --quit-after 17 $own >"$out" 2>&1 &
-  local runner=$!
-  for _ in $(seq 1 200); do
-    pid=$(pgrep -f "^$b --log --no-audio --data-dir $data " | head -1 || true)
+  for try in 1 2; do
+    data=$(mktemp -d)
+    out=$(logfile "$side" idle)
+    next_display
+    # shellcheck disable=SC2086
+    xvfb 60 1280x1024x24 "$b" --log --no-audio --data-dir "$data" --size 540x960 --scene 2 --quit-after 17 $own >"$out" 2>&1 &
+    runner=$!
+    for _ in $(seq 1 200); do
+      pid=$(pgrep -f "^$b --log --no-audio --data-dir $data " | head -1 || true)
+      [ -n "$pid" ] && break
+      sleep 0.05
+    done
     [ -n "$pid" ] && break
-    sleep 0.05
-  done
-  if [ -z "$pid" ]; then
     wait "$runner" || true
-    log "$side: idle: the program did not start"
-    return
-  fi
+    rm -rf "$data"
+    log "$side: idle: the program did not start (try $try)"
+  done
+  [ -z "$pid" ] && return 0
   tck=$(getconf CLK_TCK)
   sleep 6
   a=$(awk '{print $14 + $15}' "/proc/$pid/stat")
@@ -155,19 +178,20 @@ idle() {
   z=$(awk '{print $14 + $15}' "/proc/$pid/stat")
   wait "$runner" || log "$side: idle: the program exited with an error"
   record "$side" idle_ms $(((z - a) * 1000 / tck))
-  local self
-  self=$(sed -n 's/.*Desktop: CPU \([0-9]*\) ms over.*/\1/p' "$out" | head -1)
-  [ -n "$self" ] && record "$side" idle_self_ms "$self"
+  pick "$side" idle_self_ms "$out" 's/.*Desktop: CPU \([0-9]*\) ms over.*/\1/p'
   rm -rf "$data"
 }
 
-# bubbles SIDE: frame p95 and median at both sizes.
+# bubbles SIDE: frame p95 and median at both sizes (once more if the run gave no figures).
 bubbles() {
-  local side=$1 out="$work/$1-bubbles.log"
-  xvfb 1200x2000x24 "${bin[$side]}" --no-audio --bench-bubbles >"$out" 2>&1 || log "$side: bubbles: exit status $?"
-  local size
+  local side=$1 out try size line
+  for try in 1 2; do
+    out=$(logfile "$side" bubbles)
+    next_display
+    xvfb 300 1200x2000x24 "${bin[$side]}" --no-audio --bench-bubbles >"$out" 2>&1 || log "$side: bubbles: exit status $? (try $try)"
+    grep -q "^bubbles .*(asked 1080x1920)" "$out" && break
+  done
   for size in 540x960 1080x1920; do
-    local line
     line=$(grep "^bubbles .*(asked $size)" "$out" | head -1 || true)
     [ -z "$line" ] && { log "$side: bubbles: no $size line"; continue; }
     record "$side" "p95_$size" "$(sed -E 's/.*p95 ([0-9.]+) ms.*/\1/' <<<"$line")"
@@ -177,11 +201,16 @@ bubbles() {
 
 # startup SIDE: the program's start-up log, from a fresh data folder.
 startup() {
-  local side=$1 out="$work/$1-startup.log" data
-  data=$(mktemp -d)
-  xvfb 1280x1024x24 "${bin[$side]}" --log --no-audio --data-dir "$data" --size 540x960 --quit-after 8 >"$out" 2>&1 \
-    || log "$side: startup: exit status $?"
-  rm -rf "$data"
+  local side=$1 out data try
+  for try in 1 2; do
+    out=$(logfile "$side" startup)
+    data=$(mktemp -d)
+    next_display
+    xvfb 60 1280x1024x24 "${bin[$side]}" --log --no-audio --data-dir "$data" --size 540x960 --quit-after 8 >"$out" 2>&1 \
+      || log "$side: startup: exit status $? (try $try)"
+    rm -rf "$data"
+    grep -q "Startup: touch prompt" "$out" && break
+  done
   local prompt designed
   prompt=$(sed -n 's/.*Startup: touch prompt \([0-9]*\) ms after process start.*/\1/p' "$out" | head -1)
   designed=$(sed -n 's/.*designed waits \([0-9]*\) ms.*/\1/p' "$out" | head -1)
@@ -216,8 +245,9 @@ pick() {
 
 # parse SIDE: the chat table benchmark.
 parse() {
-  local side=$1 out="$work/$1-parse.log"
-  ${bench[$side.content-chatdata]} >"$out" 2>&1 || log "$side: parse: exit status $?"
+  local side=$1 out
+  out=$(logfile "$side" parse)
+  timeout -k 5 300 ${bench[$side.content-chatdata]} >"$out" 2>&1 || log "$side: parse: exit status $?"
   pick "$side" parse_ratio "$out" 's/^parse \/ read *: *\([0-9.]*\)x.*/\1/p'
   pick "$side" read_ms "$out" 's/^read bytes only *: *\([0-9.]*\) ms.*/\1/p'
   pick "$side" parse_ms "$out" 's/^parse + register *: *\([0-9.]*\) ms.*/\1/p'
@@ -227,8 +257,9 @@ parse() {
 
 # list SIDE: reload ratio 10,000 / 1,000 of each kind of reload the benchmark has.
 list() {
-  local side=$1 out="$work/$1-list.log"
-  ${bench[$side.list-scroll]} >"$out" 2>&1 || log "$side: list: exit status $?"
+  local side=$1 out
+  out=$(logfile "$side" list)
+  timeout -k 5 600 ${bench[$side.list-scroll]} >"$out" 2>&1 || log "$side: list: exit status $?"
   pick "$side" list_template_ratio "$out" 's/^reload measured on the template ratio 10,000 \/ 1,000: \([0-9.]*\)x.*/\1/p'
   pick "$side" list_twopass_ratio "$out" 's/^two-pass reload ratio 10,000 \/ 1,000: \([0-9.]*\)x.*/\1/p'
 }
@@ -319,7 +350,7 @@ if want list; then
   echo "| list reload, 10,000 ÷ 1,000 entries (two-pass reload) | $(range old list_twopass_ratio "×") | $(range new list_twopass_ratio "×") | ≤ 12× | list-scroll, the same runs |"
 fi
 echo
-log "raw figures: $results"
+log "raw figures: $results; each run's output: $work/logs"
 
 if [ -z "${TIDEWIRE_COMPARE_KEEP:-}" ]; then
   for side in old new; do
