@@ -14,10 +14,11 @@ public static class GameBoot
 {
     public const int LoadingScene = 0;
 
-    /// <param name="warmUpText">Load the text system on a worker while start-up waits (a host drawing in real time).</param>
+    /// <param name="warmUpText">Load the text system and parse the tables on workers while start-up waits (a host drawing in real time).</param>
     public static void Start(bool warmUpText)
     {
         SuperManager.WarmUpTextInBackground = warmUpText;
+        TableLoad.ParseOnWorker = warmUpText;
         StartupClock.Begin();
         SceneManager.LoadSceneAsync(LoadingScene);
     }

@@ -105,6 +105,15 @@ public static class StartupClock
         }
     }
 
+    /// <summary>Own work a worker did while the designed wait <paramref name="name"/> ran, reported as done inside it.</summary>
+    public static void AddInsideWait(string name, double seconds)
+    {
+        if (Wall.IsRunning && seconds > 0)
+        {
+            Inside[name] = Inside.GetValueOrDefault(name) + seconds;
+        }
+    }
+
     public static void EndWait(string name)
     {
         if (Wall.IsRunning && WaitStarts.Remove(name, out var wait))

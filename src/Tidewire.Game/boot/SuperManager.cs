@@ -168,6 +168,8 @@ public class SuperManager : Component
             loading.EnableScreenInteraction();
         }
         Debug.Log("OnCompleteStreamingDataLoad end");
+        // Later loads (a language chosen in the settings) run while screens read the tables.
+        TableLoad.ParseOnWorker = false;
         StartupClock.Mark("language table, font, notifications, prompt");
         if (StartupClock.Finish() is { } summary)
         {

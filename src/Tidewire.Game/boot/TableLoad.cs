@@ -10,7 +10,9 @@ namespace Tidewire.Game.boot;
 /// Fetches the table files one at a time from the data folder and parses each
 /// into <see cref="Table"/>. Jobs queue up; one loop works them off and ends
 /// after a quiet second, so loads queued meanwhile join the same loop.
-/// Callers wait until <see cref="isWorkingDone"/>.
+/// Callers wait until <see cref="isWorkingDone"/>. With <see cref="ParseOnWorker"/> a
+/// table is parsed on a worker thread while the loader pauses for the next one (or its
+/// quiet second), in the same order and with the same lines logged.
 /// </summary>
 public class TableLoad : Component
 {
@@ -66,7 +68,18 @@ public class TableLoad : Component
         ];
     }
 
-    internal static void ResetStatics() => _data_path = "";
+    /// <summary>
+    /// Parse each table on a worker during the next pause instead of on the main thread
+    /// (the desktop program's start-up, while nothing reads the tables yet). Headless runs
+    /// leave it off, keeping their frame counts repeatable.
+    /// </summary>
+    public static bool ParseOnWorker { get; set; }
+
+    internal static void ResetStatics()
+    {
+        _data_path = "";
+        ParseOnWorker = false;
+    }
 
     public static string DATA_PATH
     {
@@ -187,6 +200,9 @@ public class TableLoad : Component
 
     private IEnumerator DoRead()
     {
+        // The table parsed on a worker while the loader pauses; the main thread waits
+        // for it before the next table's lines (or the end of the loop).
+        (Task<double> Parse, string Name)? parsing = null;
         while (true)
         {
             if (jobs.Count == 0)
@@ -205,30 +221,73 @@ public class TableLoad : Component
                     yield return new WaitForSeconds(PollSeconds);
                     StartupClock.EndWait("loader pauses");
                 }
+                if (parsing is { } previous)
+                {
+                    yield return Finish(previous.Parse);
+                    parsing = null;
+                }
                 Debug.LogWarning(job.tableDBPath);
                 if (request.Error is not null)
                 {
                     Debug.LogWarning("File does not exist : " + job.tableDBPath + ", " + request.Error);
                 }
-                var bytes = request.Bytes ?? [];
-                var ms = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
-                try
+                if (ParseOnWorker)
                 {
-                    job.action(new BinaryReader(ms), ms);
+                    parsing = (Task.Run(() => Parse(job, request)), job.tableDBPath);
                 }
-                catch (Exception e)
+                else
                 {
-                    // A broken parse routine must not leave the loader running for ever.
-                    Debug.LogException(e);
-                }
-                finally
-                {
-                    request.Dispose();
+                    Parse(job, request);
                 }
             }
             StartupClock.BeginWait("loader pauses", QuietSeconds);
             yield return new WaitForSeconds(QuietSeconds);
             StartupClock.EndWait("loader pauses");
+            if (parsing is { } last)
+            {
+                yield return Finish(last.Parse);
+                parsing = null;
+            }
         }
+    }
+
+    /// <summary>Parses a fetched table; returns the seconds it took.</summary>
+    private static double Parse(ReadJobData job, FetchRequest request)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var bytes = request.Bytes ?? [];
+        var ms = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
+        try
+        {
+            job.action(new BinaryReader(ms), ms);
+        }
+        catch (Exception e)
+        {
+            // A broken parse routine must not leave the loader running for ever.
+            Debug.LogException(e);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+        return System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
+    }
+
+    // Waits a frame at a time for a worker's parse (our own work when it outlasts the
+    // pause it ran in); what ran inside the pause is reported as work done inside it.
+    private static IEnumerator Finish(Task<double> parse)
+    {
+        var waited = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!parse.IsCompleted)
+        {
+            StartupClock.BeginWait("table parse");
+            while (!parse.IsCompleted)
+            {
+                yield return null;
+            }
+            StartupClock.EndWait("table parse");
+        }
+        var outside = System.Diagnostics.Stopwatch.GetElapsedTime(waited).TotalSeconds;
+        StartupClock.AddInsideWait("loader pauses", Math.Max(0, parse.Result - outside));
     }
 }

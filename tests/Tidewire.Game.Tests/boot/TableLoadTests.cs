@@ -111,6 +111,35 @@ public sealed class TableLoadTests : IDisposable
         Assert.Contains($"Warning: {_folder}/SourceList.bytes", _reset.Lines);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TablesParsedOnAWorkerArriveInTheSameOrderWithTheSameLines(bool onWorker)
+    {
+        Put("Checkpoint", TableFiles.Of(new Checkpoint { Num = 1 }, new Checkpoint { Num = 2 }));
+        Put("Credit", TableFiles.Of(new Credit { Num = 1, Content = "Tidewire" }));
+        TableLoad.ParseOnWorker = onWorker;
+        _loader.DoTableLoad();
+        // A worker's parse runs in real time: step until the loop ends, within a bound.
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!_loader.isWorkingDone && DateTime.UtcNow < deadline)
+        {
+            EngineLoop.Step(0.05f);
+            Thread.Sleep(onWorker ? 1 : 0);
+        }
+
+        Assert.True(_loader.isWorkingDone);
+        Assert.Equal([1, 2], Table.Checkpoint.Keys.Order());
+        Assert.Equal("Tidewire", Table.Credit[1].Content);
+        // Each table's location, then its result, table after table, then the end of the loop.
+        var lines = _reset.Lines.Where(l => l.Contains(".bytes", StringComparison.Ordinal) || l.Contains(" Complete", StringComparison.Ordinal)).ToList();
+        var expected = new[] { "Achievements", "Characters", "ChatData", "Checkpoint", "Credit" }
+            .SelectMany(t => new[] { $"Warning: {_folder}/{t}.bytes", $"Warning: {t} Complete : " });
+        Assert.Equal(expected, lines.Where(l => !l.Contains("File does not exist", StringComparison.Ordinal)).Take(10)
+            .Select(l => l.Contains(" Complete : ", StringComparison.Ordinal) ? l[..(l.IndexOf(" : ", StringComparison.Ordinal) + 3)] : l));
+        Assert.Equal("Info: Load Complete", _reset.Lines[^1]);
+    }
+
     [Fact]
     public void LoadByNameQueuesOnlyAnExactName()
     {
