@@ -85,9 +85,11 @@ public sealed class DrawListRenderer : IDisposable
     /// </summary>
     public void Prepare(DrawList list, CanvasTransform transform)
     {
-        _atlas.Prepare(list, transform.Scale);
+        _atlas.BeginFrame();
         _runs.BeginFrame();
-        Plan(list, transform, place: !_atlas.IsFull);
+        Plan(list, transform, place: true);
+        RasteriseLooseGlyphs(list, transform);
+        _atlas.Upload();
         DrawNewRuns(list);
         _plannedList = list;
         _plannedCount = list.Count;
@@ -210,6 +212,27 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>Rasterises the glyphs the plan does not show from a page (new bitmaps for runs were made as they were placed).</summary>
+    private void RasteriseLooseGlyphs(DrawList list, CanvasTransform transform)
+    {
+        var commands = CommandsOf(list);
+        var nextRun = 0;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            if (nextRun < _plan.Count && _plan[nextRun].Start == i)
+            {
+                i = _plan[nextRun].End - 1;
+                nextRun++;
+                continue;
+            }
+            ref readonly var command = ref commands[i];
+            if (command.Kind == DrawCommandKind.Glyph && command.Font is { } font)
+            {
+                _atlas.Find(font, command.GlyphId, GlyphAtlas.SizeKey(command.FontSize * transform.Scale));
+            }
+        }
+    }
+
     /// <summary>Splits a new run into layers and finds it room on a page; it is drawn there by <see cref="DrawNewRuns"/>.</summary>
     private TextRun? PlaceRun(int start, ReadOnlySpan<TextRunGlyph> glyphs, int hash)
     {
@@ -226,6 +249,11 @@ public sealed class DrawListRenderer : IDisposable
             _runEntries[k] = entry;
             _runBoxes[k] = entry is null ? default
                 : new PixelRect(glyphs[k].Dx + entry.OffsetX, glyphs[k].Dy + entry.OffsetY, entry.Width, entry.Height);
+        }
+        if (_atlas.IsFull)
+        {
+            // A glyph found no room: the picture would lack it after the atlas starts again.
+            return null;
         }
         var layerCount = TextRunLayers.Assign(_runBoxes.AsSpan(0, count), _shareInk, _runLayerOf.AsSpan(0, count));
         if (layerCount == 0 || layerCount > MaxRunLayers)

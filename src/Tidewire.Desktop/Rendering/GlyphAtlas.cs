@@ -40,10 +40,7 @@ public sealed class GlyphAtlas : IDisposable
     /// <summary>Rasterises every glyph of the list that is not in the atlas yet, then uploads the changed pages.</summary>
     public void Prepare(DrawList list, float scale)
     {
-        if (_resetPending)
-        {
-            Clear();
-        }
+        BeginFrame();
         var commands = list.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -53,6 +50,21 @@ public sealed class GlyphAtlas : IDisposable
                 Find(font, command.GlyphId, SizeKey(command.FontSize * scale));
             }
         }
+        Upload();
+    }
+
+    /// <summary>Starts a frame: an atlas that filled up in the last one starts again from empty.</summary>
+    public void BeginFrame()
+    {
+        if (_resetPending)
+        {
+            Clear();
+        }
+    }
+
+    /// <summary>Uploads the pages that glyphs were rasterised onto since the last upload.</summary>
+    public void Upload()
+    {
         foreach (var page in _pages)
         {
             page.Upload();

@@ -30,6 +30,9 @@ internal static class TextRunScanner
         bounds = transform.ToTarget(first.Rect);
         count = 0;
         var end = start;
+        // Tints are mostly one per run: pack each new one once.
+        var color = first.Color;
+        var rgba = QuadBatch.Pack(DrawListRenderer.ToRay(color));
         while (end < commands.Length)
         {
             ref readonly var glyph = ref commands[end];
@@ -47,8 +50,13 @@ internal static class TextRunScanner
             {
                 Array.Resize(ref glyphs, count * 2);
             }
+            if (glyph.Color != color)
+            {
+                color = glyph.Color;
+                rgba = QuadBatch.Pack(DrawListRenderer.ToRay(color));
+            }
             glyphs[count++] = new TextRunGlyph(glyph.Font!, glyph.GlyphId, GlyphAtlas.SizeKey(glyph.FontSize * transform.Scale),
-                (int)MathF.Round(at.X) - x, dy, QuadBatch.Pack(DrawListRenderer.ToRay(glyph.Color)));
+                (int)MathF.Round(at.X) - x, dy, rgba);
             var box = transform.ToTarget(glyph.Rect);
             bounds = Rect.FromMinMax(System.Numerics.Vector2.Min(bounds.Min, box.Min), System.Numerics.Vector2.Max(bounds.Max, box.Max));
             end++;
