@@ -88,8 +88,11 @@ public class ChatData : BReader
 
     public override bool Regist() => Table.ChatData.TryAdd(Num, this);
 
-    // The fewest bytes a node takes: 14 ints and the float, two one-letter enum names, five empty strings.
-    private const int SmallestRecordBytes = 15 * 4 + 2 * 2 + 5;
+    // The fewest bytes a node takes: 14 ints and the float, the shortest names of its two
+    // enumerations with their length bytes, five empty strings. A tighter bound keeps the
+    // reserved table a size step smaller (a hundred thousand nodes: 0.7 MB less).
+    private static readonly int SmallestRecordBytes =
+        15 * 4 + 1 + EnumNames<TagManager.Table.Tag.NodePos>.ShortestUtf8 + 1 + EnumNames<TagManager.Table.Tag.NodeType>.ShortestUtf8 + 5;
 
     public override void Reserve(long fileBytes) =>
         Table.ChatData.EnsureCapacity(Table.ChatData.Count + (int)Math.Min(1 << 24, fileBytes / SmallestRecordBytes));

@@ -16,6 +16,9 @@ public static class EnumNames<T> where T : struct, Enum
 
     public static IReadOnlyCollection<string> Names => ByName.Keys;
 
+    /// <summary>The length in bytes of the shortest stored name (a record's smallest size follows from it).</summary>
+    public static readonly int ShortestUtf8 = ByUtf8.Min(n => n.Utf8.Length);
+
     /// <summary>Matches a name given as UTF-8 bytes, exactly as <see cref="TryParse(string, out T)"/> does.</summary>
     public static bool TryParse(ReadOnlySpan<byte> utf8, out T value)
     {
