@@ -202,7 +202,7 @@ public class TableLoad : Component
     {
         // The table parsed on a worker while the loader pauses; the main thread waits
         // for it before the next table's lines (or the end of the loop).
-        (Task<double> Parse, string Name)? parsing = null;
+        Task<double>? parsing = null;
         while (true)
         {
             if (jobs.Count == 0)
@@ -223,7 +223,7 @@ public class TableLoad : Component
                 }
                 if (parsing is { } previous)
                 {
-                    yield return Finish(previous.Parse);
+                    yield return Finish(previous);
                     parsing = null;
                 }
                 Debug.LogWarning(job.tableDBPath);
@@ -233,7 +233,7 @@ public class TableLoad : Component
                 }
                 if (ParseOnWorker)
                 {
-                    parsing = (Task.Run(() => Parse(job, request)), job.tableDBPath);
+                    parsing = Task.Run(() => Parse(job, request));
                 }
                 else
                 {
@@ -245,7 +245,7 @@ public class TableLoad : Component
             StartupClock.EndWait("loader pauses");
             if (parsing is { } last)
             {
-                yield return Finish(last.Parse);
+                yield return Finish(last);
                 parsing = null;
             }
         }
