@@ -258,29 +258,43 @@ def charon():
     return s
 
 
-def philip():
+def dunmore():
+    """Mayor Dunmore: older, bald crown with grey sides, round spectacles, a grey moustache and the gold
+    chain of office over a dark suit, on a wine-red ground, so he never reads as the fair-haired boy."""
     s = Svg(SIZE, SIZE, 17)
-    skin = "#e8b898"
-    ground(s, "#c8b27a", NIGHT2)
-    grey = "#5d6670"
-    shoulders(s, grey, INK, 1.08)
-    s.path("M210,398 L256,470 L302,398 Z", WHITE)
-    s.path("M246,410 L266,410 L272,500 L256,512 L240,500 Z", "#8c2f39")
-    s.rect(238, 450, 36, 7, AMBER, rx=3)
-    s.path("M196,400 L256,512 L176,512 L150,440 Z", mix(grey, WHITE, 0.12))
-    s.path("M316,400 L256,512 L336,512 L362,440 Z", mix(grey, INK, 0.1))
+    skin = "#e6a989"
+    ground(s, "#8c2f45", AMBER)
+    suit = "#2b3040"
+    shoulders(s, suit, INK, 1.18)
+    s.path("M214,398 L256,462 L298,398 Z", WHITE)
+    s.path("M248,408 L264,408 L268,470 L256,480 L244,470 Z", "#1f4f7a")
+    # the chain of office: gold links in a wide collar and a medallion
+    gold = "#e8c15a"
+    for k in range(13):
+        t = k / 12.0
+        x = 150 + 212 * t
+        y = 440 + 70 * (1 - (2 * t - 1) ** 2)
+        s.circle(x, y, 9, gold, stroke=mix(gold, INK, 0.4), stroke_width=2)
+    s.circle(256, 508, 22, gold, stroke=mix(gold, INK, 0.45), stroke_width=3)
     neck(s, skin)
-    head(s, skin, 88, 106)
-    # slicked hair, a glossy sweep
-    hair = "#3a3530"
-    s.path("M166,236 C156,150 220,120 262,122 C320,124 360,160 348,236 C344,190 320,170 280,168 "
-           "C240,166 200,176 180,196 C172,210 168,222 166,236 Z", hair)
-    s.path("M200,160 C240,146 300,146 330,170", "none", stroke=mix(hair, WHITE, 0.35), stroke_width=5,
-           stroke_linecap="round")
-    eyes(s, 250, 0, 0.85, "#4a4038", True)
-    brows(s, 224, hair, 0, 6)
-    nose(s, skin, 284)
-    mouth(s, "grin", 306, "#9a4848")
+    head(s, skin, 94, 104, 236)
+    # bald crown with grey tufts above the ears
+    grey = "#c9cbd0"
+    s.path("M160,250 C150,214 162,188 180,178 C184,204 182,226 176,256 Z", grey)
+    s.path("M352,250 C362,214 350,188 332,178 C328,204 330,226 336,256 Z", grey)
+    s.ellipse(226, 170, 30, 12, WHITE, opacity="0.35")
+    # round spectacles
+    for x in (216, 296):
+        s.circle(x, 248, 26, "none", stroke="#2a2520", stroke_width=5)
+    s.line(242, 246, 270, 246, "#2a2520", 4)
+    eyes(s, 250, 2, 0.7, "#3a3430", True)
+    brows(s, 214, mix(grey, INK, 0.25), -4, 7)
+    nose(s, skin, 290)
+    # a heavy grey moustache over a thin smile
+    s.path("M214,304 C230,288 250,292 256,298 C262,292 282,288 298,304 C282,314 262,308 256,304 "
+           "C250,308 230,314 214,304 Z", grey)
+    s.path("M236,322 Q256,330 276,322", "none", stroke="#8a4040", stroke_width=4, stroke_linecap="round")
+    cheeks(s, CORAL, 0.22)
     rim(s, AMBER)
     s.close()
     return s
@@ -386,7 +400,7 @@ def ico_archive():
 
 PORTRAITS = {
     "kirell": kirell, "balaam": balaam, "hilde": hilde, "vize": vize, "philio": philio,
-    "charon": charon, "philip": philip, "default": default, "you": you, "unknown": unknown,
+    "charon": charon, "dunmore": dunmore, "default": default, "you": you, "unknown": unknown,
     "system": system, "ico_archive": ico_archive,
 }
 

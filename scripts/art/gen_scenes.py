@@ -32,7 +32,7 @@ ACTIONS = {"knock": B.knock_frame, "run": B.run_frame, "drown": B.drown_frame, "
            "darklamp": C.darklamp_frame}
 
 PROFILE = {"kirell": B.bus_shelter, "balaam": A.harbour, "hilde": A.clinic, "vize": partial(A.engine, violet=True),
-           "philio": B.gallery_dusk, "charon": B.jetty, "philip": A.town_hall}
+           "philio": B.gallery_dusk, "charon": B.jetty, "dunmore": A.town_hall}
 
 # one title picture per day: the light, the harbour, the fog, the pump house, the drowned church,
 # the gatehouse, the storm, the last tide

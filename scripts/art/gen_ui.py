@@ -225,7 +225,7 @@ def banner_readme(s):
 
 def banner_credits(s):
     banner_base(s)
-    for k, name in enumerate(["kirell", "balaam", "hilde", "vize", "philio", "charon", "philip"]):
+    for k, name in enumerate(["kirell", "balaam", "hilde", "vize", "philio", "charon", "dunmore"]):
         p = PORTRAITS[name]()
         sc = 84 / 512
         s.defs.extend(p.defs)
