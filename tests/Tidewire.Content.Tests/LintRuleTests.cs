@@ -94,3 +94,64 @@ public class LintRuleTests
             && d.Message.StartsWith("text id 10000100 is both this node's text and a row of content/text/Eng.txt", StringComparison.Ordinal));
     }
 }
+
+/// <summary>The rules about whole plays: each finding names its rule and the line where the fault is written.</summary>
+public class StoryRuleTests
+{
+    public static TheoryData<string, string, int, string> Faults => new()
+    {
+        // text found in day0.chat, its replacement, then the line and the rule of the expected finding.
+        { "Event Contains 7", "Event Contains 8", 49, StoryRules.EventNeverLogged },
+        { "Balaam Add 3", "Balaam Add 0", 46, StoryRules.ZeroTrustChange },
+        { "Balaam Add 3", "Balaam Substract 0", 46, StoryRules.ZeroTrustChange },
+        // An answer's first node is shown at once.
+        { "@10000800 Left NormalDialogue thumb=kirell name=1001 next", "@10000800 Left NormalDialogue thumb=kirell name=1001 delay=1 next", 44, StoryRules.DelayNeverWaited },
+        // A monologue after a monologue replaces it in the popup at once.
+        { "@10000400 Left Image thumb=kirell name=1001 delay=2", "@10000400 Right Monologue delay=2", 19, StoryRules.DelayNeverWaited },
+        // History is kept through the death that rewinds to the day's start, so the test holds in attempts that never saw the image.
+        { "Event Contains 7", "Event Contains 7\nHistory Contains 50000", 50, StoryRules.FlagOutlivesAttempt },
+    };
+
+    private static List<Diagnostic> Findings(ContentFixture fixture, string rule) =>
+        fixture.Check().Diags.Items.Where(d => d.Message.EndsWith($"[{rule}]", StringComparison.Ordinal)).ToList();
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void EachRuleReportsItsFaultWhereItWasWritten(string find, string replace, int line, string rule)
+    {
+        using var fixture = new ContentFixture();
+        Assert.Empty(Findings(fixture, rule));
+        fixture.Edit("script/day0.chat", find, replace);
+        var finding = Assert.Single(Findings(fixture, rule));
+        Assert.Equal(("content/script/day0.chat", line), (finding.File, finding.Line));
+        Assert.Equal(StoryRules.Errors.Contains(rule) && !StoryRules.PhasingIn.Contains(rule) ? Severity.Error : Severity.Warning, finding.Severity);
+        Assert.Equal(rule, StoryRules.RuleOf(finding));
+    }
+
+    [Fact]
+    public void ARouteAlwaysReplacedBeforeTheChapterIsSavedIsReported()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Edit("tables/Route.tsv", "1\t4001,4002", "1\t4001,4002\n2\t4001");
+        // Both ways past the choice set route 2; the third dies and starts the day again, which keeps route 1 current.
+        fixture.Edit("script/day0.chat", "Event Contains 7", "Event Contains 7\nRoute Set 2");
+        var finding = Assert.Single(Findings(fixture, StoryRules.RouteNeverSaved));
+        Assert.Equal(6, finding.Line);
+        Assert.Contains("Route Set 1", finding.Message);
+        // Set after the outcome's node instead, route 1 is the route of the dream's chapter again.
+        fixture.Edit("script/day0.chat", "Event Contains 7\nRoute Set 2", "Event Contains 7");
+        fixture.Edit("script/day0.chat", "End Show 7001", "Route Set 2\nEnd Show 7001");
+        Assert.Empty(Findings(fixture, StoryRules.RouteNeverSaved));
+    }
+
+    [Fact]
+    public void AFlagTestedOnlyInALaterPlayThroughIsSound()
+    {
+        using var fixture = new ContentFixture();
+        // Earned at the ending and asked for at the story's first node: only a later play-through can see it.
+        fixture.Edit("script/day0.chat", "Achievement Add 10000\n", "");
+        fixture.Edit("script/day0.chat", "Route Unlock 1", "Route Unlock 1\nAchievement Contains 10000");
+        fixture.Edit("script/day1.chat", "End Show 7001", "End Show 7001\nAchievement Add 10000");
+        Assert.Empty(Findings(fixture, StoryRules.FlagOutlivesAttempt));
+    }
+}

@@ -21,7 +21,9 @@ public class ShippedStoryTests
     [Fact]
     public void ShippedContentLintsWithoutErrorsOrWarnings()
     {
-        var findings = Shipped.Value.Diags.Items.Select(d => d.ToString()).ToList();
+        // Rules still being phased in are listed by lint (and in the writers' findings list), not failed on.
+        var findings = Shipped.Value.Diags.Items.Where(d => StoryRules.RuleOf(d) is not { } rule || !StoryRules.PhasingIn.Contains(rule))
+            .Select(d => d.ToString()).ToList();
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }
 

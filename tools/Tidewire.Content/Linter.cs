@@ -25,6 +25,7 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
         CheckReachable();
         CheckRows();
         CheckTexts();
+        StoryRules.Run(set, diags);
     }
 
     private readonly Dictionary<string, HashSet<int>> _rowNums =
