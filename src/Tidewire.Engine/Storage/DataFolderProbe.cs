@@ -6,9 +6,8 @@ namespace Tidewire.Engine.Storage;
 /// </summary>
 public static class DataFolderProbe
 {
-    // Named like temporary files, so a probe a crash leaves behind is cleared at the next start.
-    private const string ProbeName = "write-check" + AtomicFile.TempSuffix;
-    private const string RenamedName = "write-check-renamed" + AtomicFile.TempSuffix;
+    // Named like temporary files of this process, so a probe a crash leaves behind is cleared at
+    // the next start, and two games probing one folder never touch each other's probe.
 
     /// <summary>Null when the folder is usable; otherwise why not, in a few words.</summary>
     public static string? Problem(string folder)
@@ -16,8 +15,8 @@ public static class DataFolderProbe
         try
         {
             Directory.CreateDirectory(folder);
-            var probe = Path.Combine(folder, ProbeName);
-            var renamed = Path.Combine(folder, RenamedName);
+            var probe = AtomicFile.TempPathFor(Path.Combine(folder, "write-check"));
+            var renamed = AtomicFile.TempPathFor(Path.Combine(folder, "write-check-renamed"));
             File.WriteAllBytes(probe, [1]);
             File.Move(probe, renamed, overwrite: true);
             File.Delete(renamed);

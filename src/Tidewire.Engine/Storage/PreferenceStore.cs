@@ -22,6 +22,9 @@ public sealed class PreferenceStore
 
     private readonly List<StoreProblem> problems = [];
 
+    // Whether the file on disk was read and found sound, so it may become the previous generation.
+    private bool sound;
+
     public PreferenceStore(string folder)
     {
         Folder = Path.GetFullPath(folder);
@@ -37,6 +40,9 @@ public sealed class PreferenceStore
     public IReadOnlyList<StoreProblem> Problems => problems;
 
     public string FilePath => Path.Combine(Folder, FileName);
+
+    /// <summary>Why the last <see cref="Save"/> failed; null once a save goes through.</summary>
+    public string? SaveFailure { get; private set; }
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 
@@ -77,18 +83,22 @@ public sealed class PreferenceStore
     {
         if (unreadable && !MergeIntoFile())
         {
+            SaveFailure = "the preferences file cannot be read, and it is not overwritten";
             Log.Error("Did not save the preferences: the file cannot be read, and it is not overwritten; this session's settings stay in memory");
             return false;
         }
         try
         {
             Directory.CreateDirectory(Folder);
-            AtomicFile.Write(FilePath, StoreFileFormat.Encode(StoreFileFormat.PreferenceMagic, values));
+            AtomicFile.Write(FilePath, StoreFileFormat.Encode(StoreFileFormat.PreferenceMagic, values), keepPrevious: sound);
+            sound = true;
+            SaveFailure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save the preferences: {e.Message}");
+            SaveFailure = e.Message;
             return false;
         }
     }
@@ -120,35 +130,29 @@ public sealed class PreferenceStore
     /// <summary>The stored entries; empty when there is no file or it was damaged; null when it exists but cannot be read.</summary>
     private Dictionary<string, StoredEntry>? ReadFile()
     {
-        if (!File.Exists(FilePath))
+        var read = SaveFileReader.Read(FilePath, StoreFileFormat.PreferenceMagic);
+        switch (read.State)
         {
-            return new Dictionary<string, StoredEntry>(StringComparer.Ordinal);
+            case SaveFileState.Unreadable or SaveFileState.NotAFile:
+                if (!unreadable)
+                {
+                    Log.Error($"Could not read the preferences: {read.Detail}; the file is left as it is");
+                    problems.Add(new StoreProblem(read.State == SaveFileState.NotAFile ? StoreProblemKind.NotAFile : StoreProblemKind.Unreadable, FileName, null, read.Detail));
+                }
+                return null;
+            case SaveFileState.Restored:
+                Log.Error($"Preferences file is unreadable ({read.Detail}); restored from the save before it");
+                problems.Add(new StoreProblem(StoreProblemKind.RestoredPrevious, FileName, read.KeptAs, read.Detail));
+                break;
+            case SaveFileState.Damaged or SaveFileState.Newer:
+                Log.Error($"Preferences file is unreadable ({read.Detail}); kept as {read.KeptAs ?? FilePath}, settings start from their defaults");
+                if (read.State == SaveFileState.Newer)
+                {
+                    problems.Add(new StoreProblem(StoreProblemKind.NewerVersion, FileName, read.KeptAs, read.Detail));
+                }
+                break;
         }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!unreadable)
-            {
-                Log.Error($"Could not read the preferences: {e.Message}; the file is left as it is");
-                problems.Add(new StoreProblem(StoreProblemKind.Unreadable, FileName, null, e.Message));
-            }
-            return null;
-        }
-        if (StoreFileFormat.TryDecode(bytes, StoreFileFormat.PreferenceMagic, out var entries, out var error))
-        {
-            return entries;
-        }
-        var newer = StoreFileFormat.IsFromNewerGame(bytes, StoreFileFormat.PreferenceMagic);
-        var kept = AtomicFile.MoveAside(FilePath, newer ? "newer" : "damaged");
-        Log.Error($"Preferences file is unreadable ({error}); kept as {kept ?? FilePath}, settings start from their defaults");
-        if (newer)
-        {
-            problems.Add(new StoreProblem(StoreProblemKind.NewerVersion, FileName, kept, error));
-        }
-        return new Dictionary<string, StoredEntry>(StringComparer.Ordinal);
+        sound = read.State is SaveFileState.Read or SaveFileState.Restored;
+        return read.Entries;
     }
 }

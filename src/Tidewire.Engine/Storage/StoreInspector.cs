@@ -15,7 +15,7 @@ public static class StoreInspector
     public static void Write(string folder, TextWriter output, int rowLimit = 20)
     {
         output.WriteLine($"Data folder {Path.GetFullPath(folder)}");
-        var files = Directory.GetFiles(folder).Order(StringComparer.Ordinal).ToList();
+        var files = Directory.GetFiles(folder).Where(f => SaveFileReader.NotARegularFile(f) is null).Order(StringComparer.Ordinal).ToList();
         var contents = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var shown = 0;
         foreach (var path in files)
@@ -58,6 +58,17 @@ public static class StoreInspector
                 output.WriteLine($"  {entry} = {Describe(value, rowLimit)}");
             }
         }
+        foreach (var path in Directory.GetFileSystemEntries(folder).Order(StringComparer.Ordinal))
+        {
+            // A folder or link where a save belongs reads as no save at all: name it, so nobody misses it.
+            var name = Path.GetFileName(path);
+            if (name != OldSaveFolder.Split('/')[0] && SaveFileReader.NotARegularFile(path) is { } what)
+            {
+                shown++;
+                output.WriteLine();
+                output.WriteLine($"{name}: NOT A REGULAR FILE: {what}; the game reports it at start-up and does not save into it");
+            }
+        }
         if (shown == 0)
         {
             output.WriteLine("  no save files or preferences here");
@@ -67,7 +78,7 @@ public static class StoreInspector
         if (others.Count > 0)
         {
             output.WriteLine();
-            output.WriteLine("other files (damaged copies kept aside, temporary files):");
+            output.WriteLine("other files (damaged copies kept aside, temporary files, the lock of a running game):");
             foreach (var other in others)
             {
                 output.WriteLine($"  {other} ({new FileInfo(Path.Combine(folder, other!)).Length:N0} bytes)");
@@ -95,6 +106,10 @@ public static class StoreInspector
         if (name.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal))
         {
             return "temporary file of an interrupted save (the file beside it is intact; the game removes this at its next start)";
+        }
+        if (name.EndsWith(AtomicFile.PreviousSuffix, StringComparison.Ordinal))
+        {
+            return "previous generation (the save before the last one, used if the file beside it is damaged)";
         }
         if (name.Contains(".damaged-", StringComparison.Ordinal))
         {

@@ -22,6 +22,10 @@ public sealed class TaggedSaveStore
     private readonly List<StoreProblem> problems = [];
     // Files that exist but failed to read, with the reason; never cached, so each access tries again.
     private readonly Dictionary<string, string> unreadable = new(StringComparer.Ordinal);
+    // Files whose content on disk was read and found sound: only these become a previous generation.
+    private readonly Dictionary<string, bool> sound = new(StringComparer.Ordinal);
+    // Files whose last save failed, with the reason; a later save that succeeds removes the file.
+    private readonly Dictionary<string, string> failing = new(StringComparer.Ordinal);
 
     public TaggedSaveStore(string folder)
     {
@@ -33,6 +37,9 @@ public sealed class TaggedSaveStore
 
     /// <summary>Files this store could not use as they are: unreadable ones it will not overwrite, newer ones it set aside.</summary>
     public IReadOnlyList<StoreProblem> Problems => problems;
+
+    /// <summary>Save files whose last save failed, with the reason; empty while every save goes through.</summary>
+    public IReadOnlyDictionary<string, string> FailingSaves => failing;
 
     /// <summary>Runs between writing a file's temporary copy and renaming it; tests stage crashes here.</summary>
     internal Action<string>? BeforeReplace { get; set; }
@@ -98,11 +105,15 @@ public sealed class TaggedSaveStore
     public void DeleteFile(string file)
     {
         var path = PathOf(file);
-        if (File.Exists(path))
+        foreach (var generation in new[] { path, AtomicFile.PreviousOf(path) })
         {
-            File.Delete(path);
+            if (File.Exists(generation))
+            {
+                File.Delete(generation);
+            }
         }
         files[file] = null;
+        sound[file] = false;
     }
 
     /// <summary>The whole file an address names, as bytes; empty when the file is absent.</summary>
@@ -137,10 +148,24 @@ public sealed class TaggedSaveStore
             unreadable.Remove(file);
             Log.Warning($"Save file {file} could not be read ({reason}); kept as {Path.GetFileName(kept)} before replacing it");
         }
-        Directory.CreateDirectory(Folder);
-        AtomicFile.Write(PathOf(file), bytes, BeforeReplace);
+        WriteTracked(file, bytes);
         files[file] = entries;
         return true;
+    }
+
+    /// <summary>
+    /// Writes a copy of a file as it is now beside it ("NAME.reason-time"), before the game changes
+    /// it in a way the player did not choose; returns the copy's path, or null when there is nothing to copy.
+    /// </summary>
+    public string? KeepCopy(string file, string reason)
+    {
+        if (GetFile(file) is not { } entries)
+        {
+            return null;
+        }
+        var copy = AtomicFile.AsidePath(PathOf(file), reason);
+        AtomicFile.Write(copy, StoreFileFormat.Encode(StoreFileFormat.SaveMagic, entries));
+        return copy;
     }
 
     /// <summary>Names of the entries of a file, in stored order; empty when the file is absent.</summary>
@@ -170,7 +195,11 @@ public sealed class TaggedSaveStore
     }
 
     /// <summary>Forgets what was read, so the next access reads the disk again.</summary>
-    public void ClearCache() => files.Clear();
+    public void ClearCache()
+    {
+        files.Clear();
+        sound.Clear();
+    }
 
     private void EndBatch()
     {
@@ -222,10 +251,24 @@ public sealed class TaggedSaveStore
         files[file] = entries;
     }
 
-    private void WriteFile(string file, Dictionary<string, StoredEntry> entries)
+    private void WriteFile(string file, Dictionary<string, StoredEntry> entries) =>
+        WriteTracked(file, StoreFileFormat.Encode(StoreFileFormat.SaveMagic, entries));
+
+    /// <summary>One write of a whole file, keeping the sound one it replaces as its previous generation, and noting whether saves to it work.</summary>
+    private void WriteTracked(string file, byte[] bytes)
     {
-        Directory.CreateDirectory(Folder);
-        AtomicFile.Write(PathOf(file), StoreFileFormat.Encode(StoreFileFormat.SaveMagic, entries), BeforeReplace);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            AtomicFile.Write(PathOf(file), bytes, BeforeReplace, keepPrevious: sound.GetValueOrDefault(file));
+        }
+        catch (Exception e)
+        {
+            failing[file] = e.Message;
+            throw;
+        }
+        failing.Remove(file);
+        sound[file] = true;
     }
 
     /// <summary>The file's entries for a change; refuses a file that exists but cannot be read.</summary>
@@ -234,6 +277,7 @@ public sealed class TaggedSaveStore
         var entries = GetFile(file);
         if (entries is null && unreadable.TryGetValue(file, out var reason))
         {
+            failing[file] = reason;
             throw new StoreException($"save file {file} exists but cannot be read ({reason}); it is not overwritten");
         }
         return entries;
@@ -245,44 +289,39 @@ public sealed class TaggedSaveStore
         {
             return cached;
         }
-        var path = PathOf(file);
-        Dictionary<string, StoredEntry>? entries = null;
-        if (File.Exists(path))
+        var read = SaveFileReader.Read(PathOf(file), StoreFileFormat.SaveMagic);
+        switch (read.State)
         {
-            byte[] bytes;
-            try
-            {
-                bytes = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
+            case SaveFileState.Unreadable or SaveFileState.NotAFile:
                 // Not cached: a file we could not open this time may open the next.
-                if (unreadable.TryAdd(file, e.Message))
+                if (unreadable.TryAdd(file, read.Detail))
                 {
-                    Log.Error($"Could not read save file {file}: {e.Message}; it is left as it is and saves to it are refused");
-                    problems.Add(new StoreProblem(StoreProblemKind.Unreadable, file, null, e.Message));
+                    Log.Error($"Could not read save file {file}: {read.Detail}; it is left as it is and saves to it are refused");
+                    problems.Add(new StoreProblem(read.State == SaveFileState.NotAFile ? StoreProblemKind.NotAFile : StoreProblemKind.Unreadable, file, null, read.Detail));
                 }
                 return null;
-            }
-            unreadable.Remove(file);
-            if (StoreFileFormat.TryDecode(bytes, StoreFileFormat.SaveMagic, out var decoded, out var error))
-            {
-                entries = decoded;
-            }
-            else
-            {
-                var newer = StoreFileFormat.IsFromNewerGame(bytes, StoreFileFormat.SaveMagic);
-                var kept = AtomicFile.MoveAside(path, newer ? "newer" : "damaged");
-                Log.Error($"Save file {file} is unreadable ({error}); kept as {kept ?? path}, its entries start from their defaults");
-                if (newer)
-                {
-                    problems.Add(new StoreProblem(StoreProblemKind.NewerVersion, file, kept, error));
-                }
-            }
+            case SaveFileState.Restored:
+                Log.Error($"Save file {file} is unreadable ({read.Detail}){(read.KeptAs is null ? "" : $"; kept as {Path.GetFileName(read.KeptAs)}")}; restored from the save before it");
+                problems.Add(new StoreProblem(StoreProblemKind.RestoredPrevious, file, read.KeptAs, read.Detail));
+                break;
+            case SaveFileState.Damaged or SaveFileState.Newer:
+                Log.Error($"Save file {file} is unreadable ({read.Detail}); kept as {read.KeptAs ?? PathOf(file)}, its entries start from their defaults");
+                problems.Add(new StoreProblem(read.State == SaveFileState.Newer ? StoreProblemKind.NewerVersion : StoreProblemKind.Damaged, file, read.KeptAs, read.Detail));
+                break;
         }
+        unreadable.Remove(file);
+        var entries = read.State is SaveFileState.Read or SaveFileState.Restored ? read.Entries : null;
         files[file] = entries;
+        sound[file] = entries is not null;
         return entries;
     }
+
+    /// <summary>
+    /// The entries of a file's previous generation (the save before the last one), read from disk;
+    /// null when there is none that reads. The current file is not touched.
+    /// </summary>
+    public Dictionary<string, StoredEntry>? PreviousGeneration(string file) =>
+        SaveFileReader.ReadPrevious(PathOf(file), StoreFileFormat.SaveMagic);
 
     private static StoreAddress RequireTag(string address)
     {

@@ -16,6 +16,12 @@ public static class StoreNotices
     /// <summary>Text id of the "OK" label.</summary>
     private const int OkText = 32;
 
+    /// <summary>Texts of the notices about saves restored, damaged, in the way or kept aside.</summary>
+    internal const int RestoredText = 9500;
+    internal const int DamagedText = 9501;
+    internal const int NotAFileText = 9502;
+    internal const int TranscriptSetAsideText = 9503;
+
     public static string Message(StoreProblem problem)
     {
         var file = Path.GetFileName(problem.File);
@@ -23,6 +29,10 @@ public static class StoreNotices
         {
             StoreProblemKind.Unreadable =>
                 $"Your saved progress in {file} cannot be read right now ({problem.Detail}).\nIt has been left untouched, and what you do will not be saved into it until it can be read again.",
+            StoreProblemKind.RestoredPrevious => UIText.Format(RestoredText, file, Path.GetFileName(problem.KeptAs ?? problem.File)),
+            StoreProblemKind.Damaged => UIText.Format(DamagedText, file, Path.GetFileName(problem.KeptAs ?? problem.File)),
+            StoreProblemKind.NotAFile => UIText.Format(NotAFileText, file, problem.Detail),
+            StoreProblemKind.TranscriptSetAside => UIText.Format(TranscriptSetAsideText, Path.GetFileName(problem.KeptAs ?? problem.File)),
             StoreProblemKind.NewerVersion =>
                 $"{file} was saved by a newer version of the game.\nIt has been kept aside as {Path.GetFileName(problem.KeptAs ?? problem.File)}, and this version starts that part of your progress afresh. Update the game to continue from it.",
             _ =>

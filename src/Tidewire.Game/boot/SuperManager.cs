@@ -107,6 +107,7 @@ public class SuperManager : Component
         GameData.InitializeData();
         new OldDataConverter().ConvertAll();
         GameStores.OpenAll();
+        GameData.CheckTranscript();
 
         Application.TargetFrameRate = 60;
         Application.RunInBackground = false;

@@ -12,7 +12,11 @@ public static partial class GameData
     internal const string ChapterStartFile = "Data_OnChapterStart.txt";
     internal const string ChapterCharacterEntry = "Data_OnChapterStart.txt?tag=Character";
     internal const string ChapterEventLogEntry = "Data_OnChapterStart.txt?tag=EventLog";
+    private const string ChatFile = "Data_ChatData.txt";
     private const string ChatEntry = "Data_ChatData.txt?tag={0}";
+
+    /// <summary>The node id of the story the chat in progress (tag 0) was saved with.</summary>
+    internal const string TranscriptNodeEntry = "Data_ChatData.txt?tag=0.Node";
 
     internal static readonly JsonSerializerOptions OldJson = new()
     {
@@ -27,7 +31,7 @@ public static partial class GameData
     public static bool SaveData_GameData()
     {
         Debug.Log("[SaveLoad] SaveData_GameData Start");
-        try
+        var saved = Guarded(nameof(SaveData_GameData), GameDataFile, () =>
         {
             var store = GameStores.Save;
             using (store.BeginBatch())
@@ -36,39 +40,26 @@ public static partial class GameData
                 store.SaveMap(CharacterEntry, Data_Character, CharacterCodec.Instance);
                 store.Save(EventLogEntry, Data_EventLog);
             }
-            Debug.Log("[SaveLoad] SaveData_GameData end");
             return true;
-        }
-        catch (Exception e)
+        }, false);
+        if (saved)
         {
-            Debug.LogError(string.Format("[SaveLoad] SaveData_GameData Error: {0}", e));
-            return false;
+            Debug.Log("[SaveLoad] SaveData_GameData end");
         }
+        return saved;
     }
 
     /// <summary>The saved node id, or the new-game node when none (or 0) is saved. Leaves the state alone.</summary>
     public static int LoadData_ID()
     {
-        try
+        Debug.Log("LoadData_ID Start");
+        Debug.Log("LoadData_ID DataExists = " + IdEntry);
+        return Guarded(nameof(LoadData_ID), IdEntry, () =>
         {
-            Debug.Log("LoadData_ID Start");
-            Debug.Log("LoadData_ID DataExists = " + IdEntry);
             var store = GameStores.Save;
-            if (store.Exists(IdEntry))
-            {
-                var id = store.LoadInt(IdEntry);
-                if (id != 0)
-                {
-                    return id;
-                }
-            }
-            return PR.Default_StartID;
-        }
-        catch (Exception e)
-        {
-            Debug.LogError(string.Format("LoadData_ID {0}", e));
-            return PR.Default_StartID;
-        }
+            var id = store.Exists(IdEntry) ? store.LoadInt(IdEntry) : 0;
+            return id != 0 ? id : PR.Default_StartID;
+        }, PR.Default_StartID);
     }
 
     /// <summary>Replaces the in-memory state by the saved one; false (and nothing changed) without a save.</summary>
@@ -80,7 +71,7 @@ public static partial class GameData
             return false;
         }
         Debug.Log("[SaveLoad] LoadData_GameData Start");
-        try
+        Guarded(nameof(LoadData_GameData), IdEntry, () =>
         {
             if (store.Exists(IdEntry))
             {
@@ -89,93 +80,88 @@ public static partial class GameData
                 var id = store.LoadInt(IdEntry);
                 m_Data_ID = id != 0 ? id : PR.Default_StartID;
             }
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"[SaveLoad] LoadData_GameData {IdEntry} Error: {e.Message}");
-        }
+            return true;
+        }, false);
         Debug.Log("[SaveLoad] LoadData_GameData DataId End");
 
-        Data_Character = LoadCharacters(CharacterEntry, "[SaveLoad] LoadData_GameData");
+        Data_Character = LoadCharacters(CharacterEntry, nameof(LoadData_GameData));
         Debug.Log("[SaveLoad] LoadData_GameData Character End");
 
-        try
-        {
-            Data_EventLog = store.Exists(EventLogEntry) ? store.LoadIntList(EventLogEntry) : [];
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"[SaveLoad] LoadData_GameData {EventLogEntry} Error: {e.Message}");
-            Data_EventLog = [];
-        }
+        Data_EventLog = Guarded(nameof(LoadData_GameData), EventLogEntry, () => store.Exists(EventLogEntry) ? store.LoadIntList(EventLogEntry) : [], []);
         Debug.Log("[SaveLoad] LoadData_GameData Data_EventLog End");
         Debug.Log("[SaveLoad] LoadData_GameData  End");
         return true;
     }
 
+    /// <summary>
+    /// Saves a chat log under its tag. The log in progress (tag 0) is saved with the node id of the
+    /// story it goes with, so a story restored from an earlier save is never shown under a later chat.
+    /// </summary>
     public static bool SaveData_ChatData(int ID, List<GameChatData.Data> DATA)
     {
         Debug.Log("[SaveLoad] SaveData_ChatData Start");
         var entry = string.Format(ChatEntry, ID);
-        try
+        var saved = Guarded(nameof(SaveData_ChatData), entry, () =>
         {
-            GameStores.Save.SaveList(entry, DATA, ChatRowCodec.Instance);
-        }
-        catch (Exception e)
+            var store = GameStores.Save;
+            using (store.BeginBatch())
+            {
+                store.SaveList(entry, DATA, ChatRowCodec.Instance);
+                if (ID == 0)
+                {
+                    store.Save(TranscriptNodeEntry, m_Data_ID);
+                }
+            }
+            return true;
+        }, false);
+        if (saved)
         {
-            Debug.LogError($"[SaveLoad] SaveData_ChatData {entry} Error: {e.Message}");
-            return false;
+            Debug.Log("[SaveLoad] SaveData_ChatData End");
         }
-        Debug.Log("[SaveLoad] SaveData_ChatData End");
-        return true;
+        return saved;
     }
 
     public static List<GameChatData.Data> LoadData_ChatData(int ID)
     {
         var entry = string.Format(ChatEntry, ID);
-        try
+        return Guarded(nameof(LoadData_ChatData), entry, () =>
         {
             var store = GameStores.Save;
+            if (ID == 0 && TranscriptOfStory() is { } restored)
+            {
+                return restored;
+            }
             return store.Exists(entry) ? store.LoadList(entry, ChatRowCodec.Instance) : [];
-        }
-        catch (Exception e)
-        {
-            Debug.LogError(string.Format("LoadData_ChatData ID = {0} | {1}", ID, e));
-            return [];
-        }
+        }, []);
     }
 
     public static bool DeleteData_ChatData(int ID)
     {
         var entry = string.Format(ChatEntry, ID);
-        try
+        return Guarded(nameof(DeleteData_ChatData), entry, () =>
         {
-            if (GameStores.Save.Exists(entry))
+            var store = GameStores.Save;
+            using (store.BeginBatch())
             {
-                GameStores.Save.Delete(entry);
+                if (store.Exists(entry))
+                {
+                    store.Delete(entry);
+                }
+                if (ID == 0 && store.Exists(TranscriptNodeEntry))
+                {
+                    store.Delete(TranscriptNodeEntry);
+                }
             }
             return true;
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"DeleteData_ChatData {entry} Error: {e.Message}");
-            return false;
-        }
+        }, false);
     }
 
     public static bool CheckChatDataFileExists(int ID) => CheckChatDataFileExistsFromStrova(ID) || CheckChatDataFileExistsFromRes(ID);
 
     public static bool CheckChatDataFileExistsFromStrova(int ID)
     {
-        try
-        {
-            return GameStores.Save.Exists(string.Format(ChatEntry, ID));
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning($"CheckChatDataFileExistsFromStrova {ID}: {e.Message}");
-            return false;
-        }
+        var entry = string.Format(ChatEntry, ID);
+        return Guarded(nameof(CheckChatDataFileExistsFromStrova), entry, () => GameStores.Save.Exists(entry), false);
     }
 
     public static bool CheckChatDataFileExistsFromRes(int ID) => File.Exists(OldChatPath(ID));
@@ -188,23 +174,17 @@ public static partial class GameData
         {
             return [];
         }
-        try
+        // Kept in place when unreadable: it is the only copy of that route's log, and a later version may read it.
+        return Guarded(nameof(LoadData_OldChatData), path, () =>
         {
             var old = JsonSerializer.Deserialize<GameChatData.OldData>(File.ReadAllText(path), OldJson);
             return old?.datas?.Where(row => row is not null).ToList() ?? [];
-        }
-        catch (Exception e)
-        {
-            // Kept in place: it is the only copy of that route's log, and a later version may read it.
-            Debug.LogError($"LoadData_OldChatData {path} is not a readable chat log: {e.Message}");
-            return [];
-        }
+        }, []);
     }
 
     /// <summary>Snapshot at the start of a chapter, which a death rewinds to.</summary>
-    public static bool SaveData_OnChapterStart()
-    {
-        try
+    public static bool SaveData_OnChapterStart() =>
+        Guarded(nameof(SaveData_OnChapterStart), ChapterStartFile, () =>
         {
             var store = GameStores.Save;
             using (store.BeginBatch())
@@ -213,18 +193,11 @@ public static partial class GameData
                 store.Save(ChapterEventLogEntry, Data_EventLog);
             }
             return true;
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"SaveData_OnChapterStart Error: {e.Message}");
-            return false;
-        }
-    }
+        }, false);
 
     /// <summary>Rewinds characters and event log to the chapter-start snapshot; the node id is not touched.</summary>
-    public static bool LoadData_OnChapterStart()
-    {
-        try
+    public static bool LoadData_OnChapterStart() =>
+        Guarded(nameof(LoadData_OnChapterStart), ChapterStartFile, () =>
         {
             var store = GameStores.Save;
             if (!store.Exists(ChapterStartFile))
@@ -234,19 +207,13 @@ public static partial class GameData
             Data_Character = WithMissingCharacters(store.LoadMap(ChapterCharacterEntry, CharacterCodec.Instance));
             Data_EventLog = store.LoadIntList(ChapterEventLogEntry);
             return true;
-        }
-        catch (Exception e)
-        {
-            Debug.LogError(string.Format("LoadData_OnChapterStart {0}", e));
-            return false;
-        }
-    }
+        }, false);
 
     /// <summary>Reads a text resource of the game (for example "Data/TimelineUIInfo"); false and "" when it cannot.</summary>
     public static bool LoadDataFromResources(string fileDir, out string content)
     {
-        content = "";
-        try
+        var text = "";
+        var found = Guarded(nameof(LoadDataFromResources), fileDir, () =>
         {
             if (fileDir.Split('/', '\\').Any(part => part == ".."))
             {
@@ -257,19 +224,15 @@ public static partial class GameData
             {
                 if (File.Exists(basePath + ending))
                 {
-                    content = File.ReadAllText(basePath + ending);
+                    text = File.ReadAllText(basePath + ending);
                     return true;
                 }
             }
             Debug.LogWarning($"LoadDataFromResources: no resource {fileDir}");
             return false;
-        }
-        catch (Exception e)
-        {
-            Debug.LogError($"LoadDataFromResources {fileDir}: {e.Message}");
-            content = "";
-            return false;
-        }
+        }, false);
+        content = found ? text : "";
+        return found;
     }
 
     internal static string OldChatPath(int id) => string.Format("{0}ChatHistory_{1}.json", DataPath, id);
@@ -279,22 +242,34 @@ public static partial class GameData
     /// lacks: a save written before the first full save, or by an older cast, must not leave a
     /// character operation without its record.
     /// </summary>
-    private static Dictionary<int, Character> LoadCharacters(string entry, string operation)
-    {
-        try
+    private static Dictionary<int, Character> LoadCharacters(string entry, string operation) =>
+        Guarded(operation, entry, () =>
         {
             var store = GameStores.Save;
             if (store.Exists(entry))
             {
                 return WithMissingCharacters(store.LoadMap(entry, CharacterCodec.Instance));
             }
-            Debug.LogWarning($"{operation}: no {entry}; starting from default characters");
+            Debug.LogWarning($"[SaveLoad] {operation}: no {entry}; starting from default characters");
+            return DefaultCharacters();
+        }, DefaultCharacters());
+
+    /// <summary>
+    /// Runs one load or save of the store. Any failure is logged in the one shape every save
+    /// operation uses ("[SaveLoad] operation Error: file or entry: reason") and the fallback is
+    /// returned, so play goes on; the store itself notes a failed save for the not-saving mark.
+    /// </summary>
+    private static T Guarded<T>(string operation, string address, Func<T> body, T fallback)
+    {
+        try
+        {
+            return body();
         }
         catch (Exception e)
         {
-            Debug.LogError($"{operation} {entry} Error: {e.Message}");
+            Debug.LogError($"[SaveLoad] {operation} Error: {address}: {e.GetType().Name}: {e.Message}");
+            return fallback;
         }
-        return DefaultCharacters();
     }
 
     private static Dictionary<int, Character> WithMissingCharacters(Dictionary<int, Character> characters)

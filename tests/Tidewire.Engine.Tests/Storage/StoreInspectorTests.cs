@@ -57,7 +57,7 @@ public class StoreInspectorTests
         Assert.Contains("temporary file of an interrupted save (the file beside it is intact; the game removes this at its next start) Data.txt" + AtomicFile.TempSuffix, text);
         Assert.DoesNotContain("save file Data.txt" + AtomicFile.TempSuffix, text);
         Assert.Contains("copy from a newer game kept aside Data.txt.newer-20260101T000000Z", text);
-        Assert.Contains("UserData.txt: CANNOT BE READ:", text);
+        Assert.Contains("UserData.txt: NOT A REGULAR FILE: a symbolic link to UserData.txt", text);
         Assert.Contains("save file Data.txt (", text);
     }
 }

@@ -65,7 +65,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
         Assert.True(third.Exists("A.txt"));
         Assert.False(third.Exists("None.txt"));
         Assert.Equal("línea\n2", third.LoadString("A.txt?tag=string"));
-        Assert.Equal(["A.txt", "B.txt"], dir.Files());
+        Assert.Equal(["A.txt", "A.txt.previous", "B.txt", "B.txt.previous"], dir.Files());
     }
 
     [Theory]
@@ -268,7 +268,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
         using var dir = new TestFolder();
         var store = new TaggedSaveStore(dir.Path);
         var writes = new List<string>();
-        store.BeforeReplace = temp => writes.Add(Path.GetFileName(temp));
+        store.BeforeReplace = temp => writes.Add(string.Join('.', Path.GetFileName(temp).Split('.')[..2]));
         using (store.BeginBatch())
         {
             store.Save("A.txt?tag=1", 1);
@@ -277,7 +277,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
             Assert.Equal(2, store.LoadInt("A.txt?tag=2"));
             Assert.Empty(writes);
         }
-        Assert.Equal(["A.txt" + AtomicFile.TempSuffix, "B.txt" + AtomicFile.TempSuffix], writes.Order());
+        Assert.Equal(["A.txt", "B.txt"], writes.Order());
         Assert.Equal(2, new TaggedSaveStore(dir.Path).LoadInt("A.txt?tag=2"));
     }
 
@@ -287,7 +287,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
         using var dir = new TestFolder();
         var store = new TaggedSaveStore(dir.Path);
         var writes = new List<string>();
-        store.BeforeReplace = temp => writes.Add(Path.GetFileName(temp));
+        store.BeforeReplace = temp => writes.Add(string.Join('.', Path.GetFileName(temp).Split('.')[..2]));
         using (store.BeginBatch())
         {
             using (store.BeginBatch())
@@ -297,7 +297,7 @@ public sealed class TaggedSaveStoreTests : IDisposable
             Assert.Empty(writes);
             store.Save("A.txt?tag=2", 2);
         }
-        Assert.Equal(["A.txt" + AtomicFile.TempSuffix], writes);
+        Assert.Equal(["A.txt"], writes);
         Assert.Equal(1, new TaggedSaveStore(dir.Path).LoadInt("A.txt?tag=1"));
     }
 

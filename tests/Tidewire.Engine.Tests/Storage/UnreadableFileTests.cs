@@ -25,6 +25,7 @@ public sealed class UnreadableFileTests : IDisposable
         dir.Dispose();
     }
 
+    // A link to itself cannot be opened; it also stands where a regular file should, which the stores report as such.
     private string MakeUnreadable(string name)
     {
         var path = Path.Combine(dir.Path, name);
@@ -56,7 +57,7 @@ public sealed class UnreadableFileTests : IDisposable
         });
         Assert.True(IsStillTheLink(path));
         var problem = Assert.Single(store.Problems);
-        Assert.Equal((StoreProblemKind.Unreadable, "A.txt"), (problem.Kind, problem.File));
+        Assert.Equal((StoreProblemKind.NotAFile, "A.txt"), (problem.Kind, problem.File));
         Assert.Single(log, l => l.StartsWith("Error: Could not read save file A.txt", StringComparison.Ordinal));
         Assert.DoesNotContain(dir.Files(), f => f.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal));
 
@@ -100,7 +101,7 @@ public sealed class UnreadableFileTests : IDisposable
         prefs.DeleteKey("EFMVolume");
         Assert.False(prefs.Save());
         Assert.True(IsStillTheLink(path));
-        Assert.Equal(StoreProblemKind.Unreadable, Assert.Single(prefs.Problems).Kind);
+        Assert.Equal(StoreProblemKind.NotAFile, Assert.Single(prefs.Problems).Kind);
 
         File.Delete(path);
         File.WriteAllBytes(path, good);

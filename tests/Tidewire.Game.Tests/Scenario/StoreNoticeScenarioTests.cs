@@ -23,12 +23,39 @@ public sealed class StoreNoticeScenarioTests
                 // A link to itself: reading it fails for root too.
                 File.CreateSymbolicLink(Path.Combine(folder, "Data_GameData.txt"), "Data_GameData.txt");
             },
-            "Your saved progress in Data_GameData.txt cannot be read right now"
+            "Your saved progress in Data_GameData.txt cannot be used: it is a symbolic link to Data_GameData.txt, not a file."
         },
         {
             "unreadable preferences",
             folder => File.CreateSymbolicLink(Path.Combine(folder, PreferenceStore.FileName), PreferenceStore.FileName),
-            $"Your saved progress in {PreferenceStore.FileName} cannot be read right now"
+            $"Your saved progress in {PreferenceStore.FileName} cannot be used: it is a symbolic link"
+        },
+        {
+            "save in a folder's place",
+            folder => Directory.CreateDirectory(Path.Combine(folder, "Data_GameData.txt")),
+            "Your saved progress in Data_GameData.txt cannot be used: it is a folder, not a file.\nIt has been left as it is"
+        },
+        {
+            "damaged save with its previous generation",
+            folder =>
+            {
+                var store = new TaggedSaveStore(folder);
+                store.Save("Data_GameData.txt?tag=ID", 10000200);
+                store.Save("Data_GameData.txt?tag=ID", 10000300);
+                var path = store.PathOf("Data_GameData.txt");
+                var bytes = File.ReadAllBytes(path);
+                bytes[^1] ^= 1;
+                File.WriteAllBytes(path, bytes);
+            },
+            "Your progress was restored from the save before the last one.\nData_GameData.txt was damaged; it has been kept aside as Data_GameData.txt.damaged-"
+        },
+        {
+            "damaged save without one",
+            folder =>
+            {
+                File.WriteAllBytes(Path.Combine(folder, "Data_Route.txt"), [1, 2, 3]);
+            },
+            "Part of your saved progress (Data_Route.txt) was damaged, and no earlier save of it could be read."
         },
         {
             "save from a newer version",

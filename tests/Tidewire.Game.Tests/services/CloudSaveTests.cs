@@ -34,8 +34,9 @@ public sealed class CloudSaveTests : IDisposable
         GameData.SetAchievement(5, true);
     }
 
+    // The previous generations are the stores' own fallback copies, rotated by every write; the files themselves are what must match.
     private Dictionary<string, byte[]> FilesOnDisk() =>
-        Directory.GetFiles(state.DataFolder).Where(f => !Path.GetFileName(f).StartsWith('.')).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        Directory.GetFiles(state.DataFolder).Where(f => !Path.GetFileName(f).StartsWith('.') && !f.EndsWith(Tidewire.Engine.Storage.AtomicFile.PreviousSuffix, StringComparison.Ordinal)).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
 
     [Fact]
     public void AFreshInstallUploadsSevenEmptyArraysInOrder()
