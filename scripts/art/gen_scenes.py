@@ -28,7 +28,7 @@ CHAT = {
 
 ACTIONS = {"knock": B.knock_frame, "run": B.run_frame, "drown": B.drown_frame, "lamp": B.lamp_frame,
            "wave": B.wave_frame, "phone": B.phone_frame, "bell": C.bell_frame, "fog": C.fog_frame,
-           "flood": C.flood_frame, "wheel": C.wheel_frame, "highwater": C.highwater_frame,
+           "flood": C.flood_frame, "wheel": C.wheel_frame, "gates": C.gates_frame, "highwater": C.highwater_frame,
            "darklamp": C.darklamp_frame}
 
 PROFILE = {"kirell": B.bus_shelter, "balaam": A.harbour, "hilde": A.clinic, "vize": partial(A.engine, violet=True),

@@ -422,6 +422,39 @@ def wheel_frame(s, k):
               % (wave_path(0, s.w, s.h * 0.75, 10 * _u(s), 60 * _u(s)), WHITE))
 
 
+def gates_frame(s, k):
+    """The gates shut: two wheels in the gatehouse, two people on each, the sea outside falling still."""
+    s.rect(0, 0, s.w, s.h, s.lin([(0, "#2a3038"), (1, INK)]))
+    # the arch of the gatehouse window and the sea beyond it, rough at first, flat at the end
+    level = s.h * 0.3
+    s.rect(s.w * 0.3, s.h * 0.08, s.w * 0.4, s.h * 0.3, NIGHT2)
+    s.rect(s.w * 0.3, level, s.w * 0.4, s.h * 0.08, s.lin([(0, SEA2, 0.9), (1, NIGHT, 1)]))
+    s.add('<path d="%s" stroke="%s" stroke-width="3" fill="none" opacity="0.6"/>'
+          % (wave_path(s.w * 0.3, s.w * 0.7, level, (8 - 3.5 * k) * _u(s), 40 * _u(s), k), WHITE))
+    glow(s, s.w * 0.5, s.h * 0.2, s.w * 0.06, AMBER, 0.25 + 0.15 * k)
+    for side, cx in ((-1, s.w * 0.27), (1, s.w * 0.73)):
+        cy = s.h * 0.58
+        r = s.w * 0.13
+        s.rect(cx - 8 * _u(s), cy, 16 * _u(s), s.h * 0.42, INK)
+        turn = 0.9 * k * side
+        if k < 2:
+            s.path("M%g,%g A%g,%g 0 0 %d %g,%g" % (cx + r * 1.15 * math.cos(turn - 0.4), cy + r * 1.15 * math.sin(turn - 0.4),
+                                                  r * 1.15, r * 1.15, 1 if side > 0 else 0,
+                                                  cx + r * 1.15 * math.cos(turn + 0.5), cy + r * 1.15 * math.sin(turn + 0.5)),
+                   "none", stroke=FOG, stroke_width=3, opacity="0.5")
+        wheel_icon(s, cx, cy, r, CORAL, turn, 8 * _u(s))
+        # two pairs of hands on every wheel
+        for j, ang in enumerate((turn + 2.3, turn + 3.9)):
+            hx, hy = cx + r * math.cos(ang), cy + r * math.sin(ang)
+            coat = ("#2a3a4a", "#4a3a2a")[j]
+            ex = cx + side * (-1 if j else 1) * s.w * 0.05 + r * 1.6 * math.cos(ang)
+            s.line(ex, s.h * 0.98, hx, hy, coat, 22 * _u(s))
+            s.circle(hx, hy, 13 * _u(s), "#d0a890")
+    # the chains, slack at first, drawn tight when the gates are home
+    for cx in (s.w * 0.27, s.w * 0.73):
+        s.line(cx, s.h * 0.58, s.w * 0.5, level + s.h * 0.08, FOG, 2.5, opacity=str(0.3 + 0.25 * k))
+
+
 def highwater_frame(s, k):
     """High Water: the chapel door at night, the street water rising over the step, the lamp, the head."""
     sky(s, INK, NIGHT2)
