@@ -96,12 +96,19 @@ public sealed class MenuScenarioTests
         Assert.True(run.Game.Tap("Button_Start"));
         Assert.True(run.Game.RunUntil(() => GameSceneUIController.Instance is not null, 5f));
 
-        // Quitting gives the chat its focus back, so the node after the one in front may have
-        // been reached and saved; everything the player had read is there, nothing is skipped.
-        var next = Table.ChatData[node];
-        Assert.Contains(GameData.m_Data_ID, new[] { node, next.Sel01_NextIndex_Suc, next.Sel01_NextIndex_Fail });
+        // Quitting gives the chat its focus back, so the nodes after the one in front may have
+        // been reached and saved while the lobby loaded (how many depends on the script's short
+        // waits); everything the player had read is there, in order, and nothing is skipped.
+        var onward = new List<int> { node };
+        for (var id = node; onward.Count < 6 && Table.ChatData[id].Sel01_NextIndex_Suc != 0;)
+        {
+            id = Table.ChatData[id].Sel01_NextIndex_Suc;
+            onward.Add(id);
+        }
+        Assert.Contains(GameData.m_Data_ID, onward);
         var back = ChatViewUIController.Instance!.chatData.Select(e => (e.ID, e.ISNAMENODE)).ToList();
         Assert.Equal(transcript, back.Take(transcript.Count));
-        Assert.All(back.Skip(transcript.Count), e => Assert.Equal(node, e.ID));
+        var after = back.Skip(transcript.Count).Select(e => e.ID).Distinct().ToList();
+        Assert.Equal(onward.Take(after.Count), after);
     }
 }
