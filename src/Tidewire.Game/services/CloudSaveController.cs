@@ -150,8 +150,22 @@ public sealed class CloudSaveController
             ShowMessage(FailureText(Text_DownloadFailed, responseData.ResultCode), afterClose: null);
             return;
         }
+        // From the first file written on, the game scene must not write its own node, trust and
+        // chat over the downloaded ones (closing or minimising the window before OK would mix
+        // the two saves), just as a checkpoint restart stops it.
+        var scene = SceneManager.ActiveSceneIndex == 2 ? GameSceneUIController.Instance : null;
+        var wasSaving = scene?.bSaveGameData ?? false;
+        if (scene is not null)
+        {
+            scene.bSaveGameData = false;
+        }
         if (ApplySaveData(responseData.GameData) is { } refused)
         {
+            if (scene is not null)
+            {
+                // Nothing was written: the scene's own progress is still the save.
+                scene.bSaveGameData = wasSaving;
+            }
             Debug.LogError($"[CloudSave] the downloaded save was not applied, the local files are unchanged: {refused}");
             ShowMessage(FailureText(Text_DownloadFailed, (int)ResultCode.RESPONSE_ERROR), afterClose: null);
             return;

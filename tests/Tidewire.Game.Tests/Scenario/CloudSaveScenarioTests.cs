@@ -59,4 +59,43 @@ public sealed class CloudSaveScenarioTests
         Assert.True(popup.IsDestroyed);
         Assert.True(scene.bIsFocusedOn);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AGoodDownloadInTheGameSceneIsNotOverwrittenByTheScenesOwnSaves(bool quit)
+    {
+        using var run = new StartupRun().BootToPrompt();
+        // The cloud holds the day-1 start; the device plays mid-day 0.
+        GameData.Data_ID_Save = PR.Day1;
+        var cloudText = CloudSaveController.BuildSaveData();
+        var scene = run.EnterGameScene(GameSceneRun.MidDayNode());
+        Assert.True(scene.bSaveGameData);
+
+        new CloudSaveController().OnLoad(new ResponseData { ResultCode = 0, GameData = cloudText });
+        // Before OK is pressed the player minimises or closes the window, and the chat goes on.
+        run.Game.RunFor(2f);
+        if (quit)
+        {
+            run.Game.Quit();
+        }
+        else
+        {
+            run.Game.Pause(true);
+        }
+        run.Game.Step();
+
+        Assert.Equal(PR.Day1, GameData.LoadData_ID());
+    }
+
+    [Fact]
+    public void ARefusedDownloadInTheGameSceneLeavesItsSavingOn()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var scene = run.EnterGameScene(GameSceneRun.MidDayNode());
+
+        new CloudSaveController().OnLoad(new ResponseData { ResultCode = 0, GameData = "[1, 2]" });
+
+        Assert.True(scene.bSaveGameData);
+    }
 }
