@@ -70,6 +70,9 @@ public static class CheckpointStart
         GameData.SetReliability(checkpointId);
         GameData.ResetEventLog();
         GameData.SaveData_GameData();
+        // A death after a mid-chapter checkpoint rewinds to this snapshot; without it the
+        // rewind would restore whatever chapter start some earlier play left behind.
+        GameData.SaveData_OnChapterStart();
         return true;
     }
 

@@ -103,4 +103,29 @@ public sealed class CheckpointScenarioTests
         GameData.LoadData_GameData();
         Assert.Equal(PR.Day1, GameData.m_Data_ID);
     }
+
+    /// <summary>A death after any checkpoint start rewinds to that checkpoint's trust, not to a snapshot an earlier play left.</summary>
+    [Fact]
+    public void EveryCheckpointStartTakesTheChapterStartSnapshotADeathRewindsTo()
+    {
+        using var run = InLobby(gameComplete: true);
+        foreach (var row in Table.Checkpoint.Values)
+        {
+            // An earlier play's chapter start: high trust and an event of its own.
+            for (var character = 2; character <= 5; character++)
+            {
+                GameData.SetReliability(character, 90);
+            }
+            GameData.SetEventLog(PR.Day1);
+            GameData.SaveData_OnChapterStart();
+
+            Assert.True(CheckpointStart.Apply(row.Num, 1000));
+            // As a death does: back to the snapshot.
+            GameData.AddReliability(2, 5);
+            Assert.True(GameData.LoadData_OnChapterStart());
+
+            Assert.Equal([row.Stat_Balaam, row.Stat_Hilde, row.Stat_Vize, row.Stat_Philio], Enumerable.Range(2, 4).Select(GameData.GetReliability));
+            Assert.DoesNotContain(PR.Day1, GameData.Data_EventLog);
+        }
+    }
 }
