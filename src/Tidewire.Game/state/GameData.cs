@@ -148,7 +148,7 @@ public static partial class GameData
             }
             if (!stored)
             {
-                Notifications.AchievementUnlocked();
+                Notifications.AchievementUnlocked(id);
             }
         }
         Write(entry, s => s.Save(entry, value));

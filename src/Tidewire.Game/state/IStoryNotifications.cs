@@ -9,6 +9,6 @@ public interface IStoryNotifications
     /// <summary>A met character's trust changed by <paramref name="value"/> (the requested change, before clamping).</summary>
     void StatChanged(int characterId, int value);
 
-    /// <summary>An achievement was collected for the first time.</summary>
-    void AchievementUnlocked();
+    /// <summary>Achievement <paramref name="achievementId"/> was collected for the first time.</summary>
+    void AchievementUnlocked(int achievementId);
 }

@@ -9,7 +9,7 @@ public sealed class SilentStoryNotifications : IStoryNotifications
     {
     }
 
-    public void AchievementUnlocked()
+    public void AchievementUnlocked(int achievementId)
     {
     }
 }

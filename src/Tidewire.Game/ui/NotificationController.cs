@@ -32,6 +32,9 @@ public class NotificationController : Component, IStoryNotifications
 
     private Tween? slide;
 
+    /// <summary>The close button's slide-out runs; the next banner waits for it, or its completion would hide that one.</summary>
+    private bool closing;
+
     private float BannerHeight => RectTransform_Notification.Size.Y;
 
     public void Setup()
@@ -55,6 +58,7 @@ public class NotificationController : Component, IStoryNotifications
             currentProcess = null;
         }
         slide?.Kill();
+        closing = false;
         RectTransform_Notification.AnchoredPosition = new Vector2(0f, BannerHeight);
         Button_Close.onClick.RemoveAllListeners();
         Button_Close.onClick.AddListener(Close);
@@ -64,7 +68,12 @@ public class NotificationController : Component, IStoryNotifications
 
     public void Append(eNotificationType type, int id, int value)
     {
-        if (type != eNotificationType.STATCHANGED)
+        if (type == eNotificationType.ACHIEVEMENTUNLOCKED && id != 0)
+        {
+            // The achievement's id rides along so the banner can name it.
+            Queue_Notification.Enqueue([(int)type, id]);
+        }
+        else if (type != eNotificationType.STATCHANGED)
         {
             Queue_Notification.Enqueue([(int)type]);
         }
@@ -81,11 +90,11 @@ public class NotificationController : Component, IStoryNotifications
 
     void IStoryNotifications.StatChanged(int characterId, int value) => Append(eNotificationType.STATCHANGED, characterId, value);
 
-    void IStoryNotifications.AchievementUnlocked() => Append(eNotificationType.ACHIEVEMENTUNLOCKED, 0, 0);
+    void IStoryNotifications.AchievementUnlocked(int achievementId) => Append(eNotificationType.ACHIEVEMENTUNLOCKED, achievementId, 0);
 
     public void Show()
     {
-        if (Queue_Notification.Count == 0 || currentProcess is not null)
+        if (Queue_Notification.Count == 0 || currentProcess is not null || closing)
         {
             return;
         }
@@ -115,8 +124,10 @@ public class NotificationController : Component, IStoryNotifications
         currentProcess?.Stop();
         currentProcess = null;
         slide?.Kill();
+        closing = true;
         slide = RectTransform_Notification.DOAnchorPosY(BannerHeight, 0.3f).OnComplete(() =>
         {
+            closing = false;
             RectTransform_Notification.SetActive(false);
             Show();
         });
@@ -151,9 +162,15 @@ public class NotificationController : Component, IStoryNotifications
                 return 10f;
             }
             default:
+            {
                 Image_Thumbnail.Sprite = "Thumbnail/ico_archive";
-                Text_Content.text = UIText.Get(FirstContent(3));
+                var label = UIText.Get(FirstContent(3));
+                // Name what was earned, not only that something was.
+                Text_Content.text = param.Length >= 2 && Table.Achievements.TryGetValue(param[1], out var achievement)
+                    ? $"{label}\n{UIText.Get(achievement.RelatedDataID)}"
+                    : label;
                 return 3f;
+            }
         }
     }
 

@@ -63,4 +63,35 @@ public sealed class NotificationScenarioTests
         run.Game.RunFor(0.7f);
         Assert.False(banners.RectTransform_Notification.ActiveSelf);
     }
+
+    [Fact]
+    public void ABannerQueuedDuringTheCloseSlideShowsForItsWholeTime()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var banners = NotificationController.Instance!;
+        run.TouchAndLoad();
+        GameData.SetCharacterUnlocked(2, true);
+        GameData.AddReliability(2, 3);
+        run.Game.RunFor(0.6f);
+        banners.Button_Close.Press();
+        run.Game.RunFor(0.1f);
+
+        GameData.AddReliability(2, 4);
+        run.Game.RunFor(0.4f);
+        Assert.True(banners.RectTransform_Notification.ActiveSelf);
+        Assert.Equal("Balaam\n<color=green>Trust +4</color>", banners.Text_Content.text);
+        run.Game.RunFor(2.4f);
+        Assert.True(banners.RectTransform_Notification.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheAchievementBannerNamesTheAchievement()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var banners = NotificationController.Instance!;
+        var achievement = Table.Achievements.Values.First();
+        GameData.SetAchievement(achievement.Num, true);
+        Assert.True(banners.RectTransform_Notification.ActiveSelf);
+        Assert.Equal($"{UIText.Get(Table.Notification[3].Content[0])}\n{UIText.Get(achievement.RelatedDataID)}", banners.Text_Content.text);
+    }
 }

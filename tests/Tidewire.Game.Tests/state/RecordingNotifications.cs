@@ -9,5 +9,5 @@ public sealed class RecordingNotifications : IStoryNotifications
 
     public void StatChanged(int characterId, int value) => Posted.Add($"stat {characterId} {value}");
 
-    public void AchievementUnlocked() => Posted.Add("achievement");
+    public void AchievementUnlocked(int achievementId) => Posted.Add("achievement");
 }
