@@ -20,6 +20,12 @@ public partial class GameSceneUIController
 
     public void ShowSelectedView(eSelectedViewportType selectedViewport)
     {
+        // Once a chapter's end holds the scene the tabs are held like the menu: a language
+        // change or a route restart from another tab would pre-empt the outcome screen.
+        if (OutcomeHoldsScene)
+        {
+            return;
+        }
         SoundController.Instance?.PlayButtonClick();
         if (selectedViewport == CurrentSelectedViewport || CurrentSelectedViewport is < eSelectedViewportType.CHATVIEW or > eSelectedViewportType.SETTINTGVIEW)
         {

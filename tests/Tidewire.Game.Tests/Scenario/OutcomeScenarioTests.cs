@@ -125,11 +125,14 @@ public sealed class OutcomeScenarioTests
         }
         run.EnterGameScene(dayStart);
 
-        // The story's last line stays readable before the ending covers it, and the back key
-        // opens no menu meanwhile.
+        // The story's last line stays readable before the ending covers it, and neither the back
+        // key nor the tab bar opens anything meanwhile.
         Assert.True(walk.PlayUntil(run, () => GameSceneUIController.Instance!.bOutcomePending), $"no ending; stopped at {GameData.m_Data_ID}");
         Assert.Equal(endNode, ChatViewUIController.Instance!.chatData[^1].ID);
         run.Game.PressBack();
+        Assert.True(run.Game.Tap("Button_ShowSettingView"));
+        run.Game.Step();
+        Assert.Equal(eSelectedViewportType.CHATVIEW, GameSceneUIController.Instance!.CurrentSelectedViewport);
         run.Game.RunFor(ChatViewUIController.OutcomeReadingTime - 0.2f);
         Assert.Null(EndViewUIController.Instance);
         Assert.False(MenuViewUIController.Instance!.IsOpen);
