@@ -7,7 +7,7 @@ using Tidewire.Game.settings;
 namespace Tidewire.Game.ui;
 
 /// <summary>
-/// The in-game menu: back to the game, or quit to the lobby. The top panel's menu button
+/// The in-game menu: back to the game, the credits list, or quit to the lobby. The top panel's menu button
 /// opens it, and so does the back key when nothing else is open in the game scene.
 /// </summary>
 public class MenuViewUIController : UIController
@@ -17,17 +17,24 @@ public class MenuViewUIController : UIController
     /// <summary>Labels of the two buttons.</summary>
     public const int ReturnTextId = 40;
     public const int QuitTextId = 41;
+    public const int CreditsTextId = 9600;
 
     public static MenuViewUIController? Instance;
 
     public Button returnButton = null!;
     public Button quitButton = null!;
 
+    /// <summary>The game scene's way to the credits list (the lobby has its own button).</summary>
+    public Button creditsButton = null!;
+
     [Engine.Prefabs.OptionalField]
     public Text? Text_Return;
 
     [Engine.Prefabs.OptionalField]
     public Text? Text_Quit;
+
+    [Engine.Prefabs.OptionalField]
+    public Text? Text_Credits;
 
     public bool IsOpen => Node.ActiveSelf;
 
@@ -43,8 +50,14 @@ public class MenuViewUIController : UIController
         {
             Text_Quit.text = UIText.Get(QuitTextId);
         }
+        if (Text_Credits is not null)
+        {
+            Text_Credits.text = UIText.Get(CreditsTextId);
+        }
         returnButton.onClick.RemoveAllListeners();
         returnButton.onClick.AddListener(() => CloseUI());
+        creditsButton.onClick.RemoveAllListeners();
+        creditsButton.onClick.AddListener(OpenCredits);
         quitButton.onClick.RemoveAllListeners();
         quitButton.onClick.AddListener(() => SuperManager.Instance?.StartCoroutine(Quit()));
         Node.SetActive(false);
@@ -107,10 +120,21 @@ public class MenuViewUIController : UIController
         yield return coordinator.TransitionController.FadeIn(eTransitionType.GreyscaleAverage);
     }
 
+    /// <summary>The menu closes (the chat gets its focus back) and the credits list takes it over.</summary>
+    private void OpenCredits()
+    {
+        if (CreditViewUIController.Instance is not { } credits || !CloseUI())
+        {
+            return;
+        }
+        credits.ShowUI();
+    }
+
     private void SetButtonsInteractable(bool interactable)
     {
         returnButton.Interactable = interactable;
         quitButton.Interactable = interactable;
+        creditsButton.Interactable = interactable;
     }
 
     protected override void OnDestroy()

@@ -111,4 +111,23 @@ public sealed class MenuScenarioTests
         var after = back.Skip(transcript.Count).Select(e => e.ID).Distinct().ToList();
         Assert.Equal(onward.Take(after.Count), after);
     }
+
+    [Fact]
+    public void TheMenuOpensTheCreditsListInTheGameScene()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var scene = run.EnterGameScene(GameSceneRun.MidDayNode());
+        Assert.True(run.Game.Tap("Button_OpenMenu"));
+        Assert.True(run.Game.Tap("creditsButton"));
+        run.Game.RunFor(0.4f);
+
+        Assert.False(MenuViewUIController.Instance!.IsOpen);
+        Assert.True(CreditViewUIController.Instance!.Node.ActiveSelf);
+        Assert.False(scene.bIsFocusedOn);
+        // Back closes the list and gives the chat its focus again.
+        run.Game.PressBack();
+        run.Game.RunFor(0.4f);
+        Assert.False(CreditViewUIController.Instance.Node.ActiveSelf);
+        Assert.True(scene.bIsFocusedOn);
+    }
 }
