@@ -33,6 +33,7 @@ if [ "$what" = all ] || [ "$what" = pictures ]; then
   python3 gen_items.py
   python3 gen_scenes.py >/dev/null
   python3 gen_ui.py
+  python3 gen_icons.py
   python3 gen_map.py
 fi
 if [ "$what" = all ] || [ "$what" = sounds ]; then

@@ -118,6 +118,10 @@ public sealed class DesktopHost : IDisposable
             var windowChanged = UpdateBackground() | Raylib.IsWindowResized() | CursorEntered();
             _transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
             var now = Elapsed;
+            if (_options.CrashAfter is { } crash && now >= crash)
+            {
+                throw new InvalidOperationException($"--crash-after {crash}: stopping with an error as asked, to try the crash report");
+            }
             _watch?.Update();
             if (!_background)
             {

@@ -39,6 +39,8 @@ public sealed class DesktopOptions
                                  story in the running game (a lint error shows on screen)
           --bench-bubbles        measure frame times of a screen of 300 text bubbles and exit
           --check-fades          run every fade style on the GPU and check what it draws, then exit
+          --crash-after SECONDS  stop with an error that long after the first frame (tries the crash report)
+          --version              print the game's version and exit
           --help                 this text
         """;
 
@@ -92,6 +94,11 @@ public sealed class DesktopOptions
     public bool CheckFades { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
+
+    /// <summary>Seconds after the first frame at which the program stops with an error, to try the crash report.</summary>
+    public float? CrashAfter { get; private set; }
 
     /// <summary>Null when the command line was understood.</summary>
     public string? Error { get; private set; }
@@ -185,6 +192,9 @@ public sealed class DesktopOptions
                 case "--cpu-from":
                     options.CpuFrom = options.Seconds(arg, Value());
                     break;
+                case "--crash-after":
+                    options.CrashAfter = options.Seconds(arg, Value());
+                    break;
                 case "--log":
                     options.Log = true;
                     break;
@@ -265,6 +275,9 @@ public sealed class DesktopOptions
                     break;
                 case "--check-fades":
                     options.CheckFades = true;
+                    break;
+                case "--version":
+                    options.Version = true;
                     break;
                 case "--help" or "-h":
                     options.Help = true;

@@ -1,7 +1,9 @@
 using Tidewire.Desktop.Boot;
+using Tidewire.Desktop.Platform;
 using Tidewire.Desktop.Tools;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
+using Tidewire.Game.settings;
 
 namespace Tidewire.Desktop;
 
@@ -10,10 +12,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0)
+        {
+            WindowsConsole.AttachToParent();
+        }
         var options = DesktopOptions.Parse(args);
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        if (options.Version)
+        {
+            Console.WriteLine($"Tidewire {AppVersion.Text}");
             return 0;
         }
         if (options.Error is { } error)
@@ -26,6 +37,19 @@ public static class Program
         {
             Log.ToStandardError();
         }
+        LogTail.Install();
+        // A player gets a message box; a run on the command line with --log, or an automated
+        // one (--quit-after, TIDEWIRE_NO_CRASH_DIALOG), has the report's path on standard error.
+        var dialog = !options.Log && options.QuitAfter is null
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("TIDEWIRE_NO_CRASH_DIALOG"));
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception exception)
+            {
+                Log.Exception(exception);
+                CrashReport.Handle(exception, dialog);
+            }
+        };
         if (StartupChecks.Refusal(options) is { } refusal)
         {
             Console.Error.WriteLine($"Tidewire: {refusal}");
@@ -70,9 +94,9 @@ public static class Program
         }
         catch (Exception exception)
         {
-            // No dialog and no stack trace for the player: one line, and the whole trace with --log.
+            // No stack trace on screen: one line and where the crash report is (the whole trace is in it, and in the log with --log).
             Log.Exception(exception);
-            Console.Error.WriteLine($"Tidewire stopped: {exception.Message}");
+            CrashReport.Handle(exception, dialog);
             return 1;
         }
     }

@@ -8,6 +8,7 @@ public sealed class DesktopOptionsTests
         var o = DesktopOptions.Parse([
             "--data-dir", "/tmp/d", "--lang", "ja_JP", "--size", "720x1280", "--quit-after", "5",
             "--log", "--no-audio", "--scene", "1", "--fade", "dissolve", "--fade-color", "#FFFFFF", "--fullscreen",
+            "--crash-after", "2.5", "--version",
         ]);
         Assert.Null(o.Error);
         Assert.Equal("/tmp/d", o.DataDir);
@@ -18,6 +19,8 @@ public sealed class DesktopOptionsTests
         Assert.Equal(1, o.Scene);
         Assert.Equal("Dissolve", o.FadeStyle);
         Assert.Equal("#FFFFFF", o.FadeColor);
+        Assert.Equal(2.5f, o.CrashAfter);
+        Assert.True(o.Version);
     }
 
     [Fact]
