@@ -5,7 +5,10 @@ namespace Tidewire.Game.settings;
 /// <summary>The version of this build, as the settings show it.</summary>
 public static class AppVersion
 {
-    /// <summary>"1.0.0+665a9c1": the build's version with the short revision it was built from, when the build knows it.</summary>
+    /// <summary>
+    /// The build's version from git describe ("1.2.0" on a release tag, "1.2.0-3-gabc1234" after it,
+    /// "0.0.0-332-g35e8396" before the first tag); a version with a "+revision" is cut to seven hex digits.
+    /// </summary>
     public static string Text { get; } = Read();
 
     private static string Read()
