@@ -3,8 +3,12 @@ using System.Collections.Concurrent;
 namespace Tidewire.GameDataServer;
 
 /// <summary>
-/// At most <see cref="Limit"/> requests per device in a fixed window; beyond that the
-/// service answers "too many requests" until the window turns.
+/// At most <see cref="Limit"/> counted requests per key (a device, or an address that failed
+/// to authenticate) in a fixed window; beyond that the service answers "too many requests"
+/// until the window turns. At most <see cref="MaxKeys"/> keys are remembered: when that many
+/// are counting, a key not yet among them is refused until the window turns, so no flood of
+/// fresh keys can grow the table. Windows are per process: with several instances a device
+/// may make up to one limit's worth of requests on each.
 /// </summary>
 public sealed class DeviceRateLimiter
 {
@@ -12,10 +16,11 @@ public sealed class DeviceRateLimiter
     private readonly Func<DateTimeOffset> clock;
     private long lastSweep;
 
-    public DeviceRateLimiter(int limit, TimeSpan window, Func<DateTimeOffset>? clock = null)
+    public DeviceRateLimiter(int limit, TimeSpan window, Func<DateTimeOffset>? clock = null, int maxKeys = 100_000)
     {
         Limit = limit;
         Length = window;
+        MaxKeys = maxKeys;
         this.clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
 
@@ -23,12 +28,29 @@ public sealed class DeviceRateLimiter
 
     public TimeSpan Length { get; }
 
-    /// <summary>Counts a request of <paramref name="device"/>; false when it is over the limit.</summary>
-    public bool TryAcquire(string device)
+    public int MaxKeys { get; }
+
+    /// <summary>Keys remembered now.</summary>
+    public int Count => windows.Count;
+
+    /// <summary>Counts a request of <paramref name="key"/>; false when it is over the limit.</summary>
+    public bool TryAcquire(string key)
     {
         var now = clock();
-        Sweep(now);
-        var window = windows.GetOrAdd(device, _ => new Window(now));
+        Sweep(now, Length);
+        if (!windows.TryGetValue(key, out var window))
+        {
+            if (windows.Count >= MaxKeys)
+            {
+                // A full table is swept at most once a second, so a flood of new keys costs no scan each.
+                Sweep(now, TimeSpan.FromSeconds(1));
+                if (windows.Count >= MaxKeys)
+                {
+                    return false;
+                }
+            }
+            window = windows.GetOrAdd(key, _ => new Window(now));
+        }
         lock (window)
         {
             if (now - window.Start >= Length)
@@ -41,19 +63,32 @@ public sealed class DeviceRateLimiter
         }
     }
 
-    /// <summary>Forgets windows that have run out, so memory stays bounded by the devices of one window.</summary>
-    private void Sweep(DateTimeOffset now)
+    /// <summary>Whether <paramref name="key"/> has used up its window, without counting a request.</summary>
+    public bool IsOver(string key)
+    {
+        if (!windows.TryGetValue(key, out var window))
+        {
+            return false;
+        }
+        lock (window)
+        {
+            return clock() - window.Start < Length && window.Count >= Limit;
+        }
+    }
+
+    /// <summary>Forgets windows that have run out, so memory stays bounded by the keys of one window.</summary>
+    private void Sweep(DateTimeOffset now, TimeSpan interval)
     {
         var last = Interlocked.Read(ref lastSweep);
-        if (now.UtcTicks - last < Length.Ticks || Interlocked.CompareExchange(ref lastSweep, now.UtcTicks, last) != last)
+        if (now.UtcTicks - last < interval.Ticks || Interlocked.CompareExchange(ref lastSweep, now.UtcTicks, last) != last)
         {
             return;
         }
-        foreach (var (device, window) in windows)
+        foreach (var (key, window) in windows)
         {
             if (now - window.Start >= Length)
             {
-                windows.TryRemove(device, out _);
+                windows.TryRemove(key, out _);
             }
         }
     }

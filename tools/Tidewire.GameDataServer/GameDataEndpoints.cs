@@ -1,18 +1,31 @@
 using System.Security.Cryptography;
-using System.Text.Json;
+using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Http.Features;
 
 namespace Tidewire.GameDataServer;
 
+/// <summary>The per-device and per-address request windows of one server instance.</summary>
+public sealed class RateLimits(DeviceRateLimiter devices, DeviceRateLimiter failures)
+{
+    /// <summary>Authenticated requests, by service and device.</summary>
+    public DeviceRateLimiter Devices { get; } = devices;
+
+    /// <summary>Requests that failed to authenticate, by client address.</summary>
+    public DeviceRateLimiter Failures { get; } = failures;
+}
+
 /// <summary>
 /// The two endpoints of the game-data protocol. Every answer the protocol knows is HTTP 200
-/// with a JSON body {"ResultCode", "Description", "GameData"}; HTTP errors are left to
-/// what is not a request at all (a body over the size limit, a store that is down).
+/// with a JSON body {"ResultCode", "Description", "GameData"}, a store failure included
+/// (SERVER_ERROR, -4); HTTP errors are left to what is not a request at all (a body over the
+/// size limit). A request is checked for form first, then its key, and only a request that
+/// proved its key is counted against its device, so no stranger can lock a device out.
 /// </summary>
-public sealed class GameDataEndpoints(IGameDataStore store, DeviceRateLimiter limiter, ILogger<GameDataEndpoints> log)
+public sealed partial class GameDataEndpoints(StoreGate gate, RateLimits limits, FailureLog failures, ServerOptions options, ILogger<GameDataEndpoints> log)
 {
     public const int KeyId = 4;
-    public const int MaxDeviceIdLength = 200;
+    public const int MaxDeviceIdLength = GameDataRequest.MaxDeviceIdLength;
+    public const int ServerError = -4;
 
     public static void Map(WebApplication app)
     {
@@ -20,82 +33,176 @@ public sealed class GameDataEndpoints(IGameDataStore store, DeviceRateLimiter li
         var endpoints = app.Services.GetRequiredService<GameDataEndpoints>();
         app.MapPost("/v1/userGameData/save/", (Delegate)((HttpContext context) => endpoints.HandleAsync(context, save: true)));
         app.MapPost("/v1/userGameData/load/", (Delegate)((HttpContext context) => endpoints.HandleAsync(context, save: false)));
+        app.MapGet("/health", (Delegate)((HttpContext context) => endpoints.HealthAsync(context)));
     }
 
-    public async Task<IResult> HandleAsync(HttpContext context, bool save)
+    /// <summary>For load balancers: 200 "ok" when the store answers, 503 when it does not.</summary>
+    public async Task HealthAsync(HttpContext context)
     {
-        var cancel = context.RequestAborted;
-        JsonDocument document;
+        var healthy = false;
         try
         {
-            document = await JsonDocument.ParseAsync(context.Request.Body, default, cancel);
-        }
-        catch (JsonException)
-        {
-            return Answer(6, "the request is not JSON");
-        }
-        catch (BadHttpRequestException exception) when (exception.StatusCode == StatusCodes.Status413PayloadTooLarge)
-        {
-            return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
-        }
-        using (document)
-        {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || Text(root, "GameServiceId") is not { } serviceId
-                || Text(root, "AppUUID") is not { Length: > 0 and <= MaxDeviceIdLength } device
-                || Text(root, "Key") is not { } key
-                || !root.TryGetProperty("KeyID", out var keyIdElement) || keyIdElement.ValueKind != JsonValueKind.Number || !keyIdElement.TryGetInt32(out var keyId)
-                || (save && Text(root, "GameData") is null))
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+            timeout.CancelAfter(TimeSpan.FromSeconds(5));
+            if (await gate.ReadyAsync(timeout.Token))
             {
-                return Answer(6, "the request lacks a field or has one of the wrong kind");
+                await gate.Store.PingAsync(timeout.Token);
+                healthy = true;
             }
-            if (!limiter.TryAcquire(serviceId + "\n" + device))
+        }
+        catch (Exception exception) when (exception is not OperationCanceledException || !context.RequestAborted.IsCancellationRequested)
+        {
+            failures.Warn("health", $"the store does not answer ({StoreGate.Describe(exception)})");
+        }
+        context.Response.StatusCode = healthy ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable;
+        context.Response.ContentType = "text/plain";
+        await context.Response.WriteAsync(healthy ? "ok\n" : "store unavailable\n", context.RequestAborted);
+    }
+
+    public async Task HandleAsync(HttpContext context, bool save)
+    {
+        using var body = new PooledBuffer();
+        if (!await ReadBodyAsync(context, body))
+        {
+            return;
+        }
+        using var gameData = new PooledBuffer();
+        if (GameDataRequest.TryRead(body.Span, gameData, out var request) is { } malformed)
+        {
+            failures.Warn("request", malformed);
+            await Answer(context, 6, malformed);
+            return;
+        }
+        body.Dispose();
+        if (request.GameServiceId is null
+            || request.AppUUID is not { Length: > 0 and <= MaxDeviceIdLength } device
+            || request.Key is null
+            || request.KeyID is not { } keyId
+            || (save && !request.HasGameData))
+        {
+            await Answer(context, 6, "the request lacks a field or has one of the wrong kind");
+            return;
+        }
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
+        if (limits.Failures.IsOver(address))
+        {
+            await Answer(context, 7, "too many refused requests from this address; wait a minute");
+            return;
+        }
+        var serviceId = request.GameServiceId;
+        var cancel = context.RequestAborted;
+        try
+        {
+            if (!ServiceIdForm().IsMatch(serviceId))
             {
-                return Answer(7, $"too many requests from this device; at most {limiter.Limit} in {limiter.Length.TotalSeconds:0} seconds");
+                await Refuse(context, address, 2, "unknown game service id");
+                return;
             }
-            var keyHash = await store.FindServiceKeyHashAsync(serviceId, cancel);
+            if (!await gate.ReadyAsync(cancel))
+            {
+                await Answer(context, ServerError, "the server's store is not available; try again later");
+                return;
+            }
+            var keyHash = await gate.Store.FindServiceKeyHashAsync(serviceId, cancel);
             if (keyHash is null)
             {
-                return Answer(2, "unknown game service id");
+                await Refuse(context, address, 2, "unknown game service id");
+                return;
             }
             if (keyId != KeyId)
             {
-                return Answer(3, $"unknown key id {keyId}");
+                await Refuse(context, address, 3, $"unknown key id {keyId}");
+                return;
             }
-            if (!CryptographicOperations.FixedTimeEquals(ServiceCredentials.HashKey(key), keyHash))
+            if (!CryptographicOperations.FixedTimeEquals(ServiceCredentials.HashKey(request.Key), keyHash))
             {
-                return Answer(4, "the key does not belong to this game service");
+                await Refuse(context, address, 4, "the key does not belong to this game service");
+                return;
             }
-            if (Text(root, "Email") is { Length: > 0 } || Text(root, "Password") is { Length: > 0 })
+            if (request.Email is { Length: > 0 } || request.Password is { Length: > 0 })
             {
-                return Answer(5, "this server keeps game data by device; it has no accounts");
+                await Answer(context, 5, "this server keeps game data by device; it has no accounts");
+                return;
+            }
+            if (!limits.Devices.TryAcquire(serviceId + "\n" + device))
+            {
+                await Answer(context, 7, $"too many requests from this device; at most {limits.Devices.Limit} in {limits.Devices.Length.TotalSeconds:0} seconds");
+                return;
             }
             if (save)
             {
-                var gameData = Text(root, "GameData")!;
                 if (gameData.Length == 0)
                 {
-                    return Answer(1, "the game data is empty");
+                    await Answer(context, 1, "the game data is empty");
+                    return;
                 }
-                await store.SaveAsync(serviceId, device, gameData, cancel);
-                log.LogInformation("saved {Length} characters of game data", gameData.Length);
-                return Answer(0, "saved");
+                await gate.Store.SaveAsync(serviceId, device, gameData.Memory, cancel);
+                log.LogInformation("saved {Length} bytes of game data", gameData.Length);
+                await Answer(context, 0, "saved");
+                return;
             }
-            var stored = await store.LoadAsync(serviceId, device, cancel);
-            if (stored is null)
+            if (!await gate.Store.LoadAsync(serviceId, device, gameData, cancel))
             {
-                return Answer(1, "no game data is stored for this device");
+                await Answer(context, 1, "no game data is stored for this device");
+                return;
             }
-            return Answer(0, "loaded", stored);
+            await ServerAnswer.WriteAsync(context, 0, "loaded", gameData);
+        }
+        catch (Exception exception) when (!cancel.IsCancellationRequested && !context.Response.HasStarted)
+        {
+            failures.Warn("store", $"a {(save ? "save" : "load")} failed in the store ({StoreGate.Describe(exception)})");
+            await Answer(context, ServerError, "the server could not reach its store; try again later");
         }
     }
 
-    private static string? Text(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+    /// <summary>
+    /// Reads the whole body into <paramref name="body"/> within the body time limit. False when
+    /// there is no request to answer (cut off, too slow, too large: the answer is then sent here).
+    /// </summary>
+    private async Task<bool> ReadBodyAsync(HttpContext context, PooledBuffer body)
+    {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted);
+        deadline.CancelAfter(options.BodyTimeout);
+        try
+        {
+            if (context.Request.ContentLength is { } declared && declared > options.MaxBodyBytes)
+            {
+                context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                return false;
+            }
+            var stream = context.Request.Body;
+            while (true)
+            {
+                var read = await stream.ReadAsync(body.Reserve(16 * 1024), deadline.Token);
+                if (read == 0)
+                {
+                    return true;
+                }
+                body.Advance(read);
+            }
+        }
+        catch (BadHttpRequestException exception) when (exception.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return false;
+        }
+        catch (Exception exception) when (exception is BadHttpRequestException or OperationCanceledException or IOException or Microsoft.AspNetCore.Connections.ConnectionResetException)
+        {
+            // Too slow, cut off or gone: there is nobody to answer.
+            context.Abort();
+            return false;
+        }
+    }
 
-    private static IResult Answer(int code, string description, string? gameData = null) =>
-        Results.Json(new ServerAnswer { ResultCode = code, Description = description, GameData = gameData }, ServerAnswer.Json);
+    /// <summary>A request that failed to authenticate: counted against its address, never against a device.</summary>
+    private Task Refuse(HttpContext context, string address, int code, string description)
+    {
+        limits.Failures.TryAcquire(address);
+        return Answer(context, code, description);
+    }
+
+    private static Task Answer(HttpContext context, int code, string description) =>
+        ServerAnswer.WriteAsync(context, code, description);
 
     /// <summary>Kestrel's own limit covers bodies with a length; this one also stops chunked bodies.</summary>
     public static void LimitBody(HttpContext context, long maxBytes)
@@ -105,4 +212,8 @@ public sealed class GameDataEndpoints(IGameDataStore store, DeviceRateLimiter li
             feature.MaxRequestBodySize = maxBytes;
         }
     }
+
+    /// <summary>A service id as the protocol makes them: a lower-case GUID.</summary>
+    [GeneratedRegex("^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}$")]
+    private static partial Regex ServiceIdForm();
 }

@@ -2,16 +2,22 @@ using Microsoft.Data.Sqlite;
 
 namespace Tidewire.GameDataServer;
 
-/// <summary>The default store: one SQLite file in the server's data folder, in WAL mode.</summary>
+/// <summary>
+/// The default store: one SQLite file in the server's data folder, in WAL mode, readable by
+/// the server's user alone. A save is acknowledged only once it is on disk (synchronous=FULL)
+/// unless fast writes are asked for, and overwritten saves are zeroed (secure_delete).
+/// </summary>
 public sealed class SqliteGameDataStore : IGameDataStore
 {
     public const string FileName = "gamedata.sqlite";
 
-    private readonly string connectionString;
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    public SqliteGameDataStore(string dataFolder)
+    private readonly string connectionString;
+    private readonly string pragmas;
+
+    public SqliteGameDataStore(string dataFolder, bool fastWrites = false)
     {
-        Directory.CreateDirectory(dataFolder);
         Path = System.IO.Path.Combine(dataFolder, FileName);
         connectionString = new SqliteConnectionStringBuilder
         {
@@ -21,6 +27,8 @@ public sealed class SqliteGameDataStore : IGameDataStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+        // Both are settings of each connection, not of the file, so every connection sets them.
+        pragmas = $"PRAGMA busy_timeout = 10000; PRAGMA synchronous = {(fastWrites ? "NORMAL" : "FULL")}; PRAGMA secure_delete = ON;";
     }
 
     public string Path { get; }
@@ -30,18 +38,46 @@ public sealed class SqliteGameDataStore : IGameDataStore
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancel);
         using var pragma = connection.CreateCommand();
-        pragma.CommandText = "PRAGMA busy_timeout = 10000;";
+        pragma.CommandText = pragmas;
         await pragma.ExecuteNonQueryAsync(cancel);
         return connection;
     }
 
+    /// <summary>
+    /// The folder and the file exist and are the server user's alone before SQLite opens it;
+    /// its journal files take the file's mode. A file left readable by an older version is narrowed.
+    /// </summary>
+    private void CreateOwnerOnly()
+    {
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+            return;
+        }
+        Directory.CreateDirectory(folder, OwnerOnly | UnixFileMode.UserExecute);
+        if (!File.Exists(Path))
+        {
+            using (File.Open(Path, new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.Write, UnixCreateMode = OwnerOnly }))
+            {
+            }
+        }
+        foreach (var file in new[] { Path, Path + "-wal", Path + "-shm" })
+        {
+            if (File.Exists(file) && (File.GetUnixFileMode(file) & ~OwnerOnly) != 0)
+            {
+                File.SetUnixFileMode(file, OwnerOnly);
+            }
+        }
+    }
+
     public async Task InitializeAsync(CancellationToken cancel)
     {
+        CreateOwnerOnly();
         await using var connection = await OpenAsync(cancel);
         using var command = connection.CreateCommand();
         command.CommandText = """
             PRAGMA journal_mode = WAL;
-            PRAGMA synchronous = NORMAL;
             CREATE TABLE IF NOT EXISTS game_services (
                 service_id TEXT PRIMARY KEY,
                 key_hash BLOB NOT NULL,
@@ -76,29 +112,56 @@ public sealed class SqliteGameDataStore : IGameDataStore
         return await command.ExecuteScalarAsync(cancel) as byte[];
     }
 
-    public async Task SaveAsync(string serviceId, string deviceId, string gameData, CancellationToken cancel)
+    public async Task SaveAsync(string serviceId, string deviceId, ReadOnlyMemory<byte> gameData, CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
         using var command = connection.CreateCommand();
+        // The UTF-8 bytes are bound as they lie in the pooled buffer (Size cuts them to the text)
+        // and become text in SQLite, so no string of the text is made.
         command.CommandText = """
-            INSERT INTO user_game_data (service_id, device_id, game_data, updated_at) VALUES ($service, $device, $data, $now)
+            INSERT INTO user_game_data (service_id, device_id, game_data, updated_at) VALUES ($service, $device, CAST($data AS TEXT), $now)
             ON CONFLICT (service_id, device_id) DO UPDATE SET game_data = excluded.game_data, updated_at = excluded.updated_at;
             """;
         command.Parameters.AddWithValue("$service", serviceId);
         command.Parameters.AddWithValue("$device", deviceId);
-        command.Parameters.AddWithValue("$data", gameData);
+        var data = command.Parameters.Add("$data", SqliteType.Blob);
+        if (System.Runtime.InteropServices.MemoryMarshal.TryGetArray(gameData, out var segment) && segment.Offset == 0)
+        {
+            data.Value = segment.Array;
+            data.Size = segment.Count;
+        }
+        else
+        {
+            data.Value = gameData.ToArray();
+        }
         command.Parameters.AddWithValue("$now", DateTimeOffset.UtcNow.ToUnixTimeSeconds());
         await command.ExecuteNonQueryAsync(cancel);
     }
 
-    public async Task<string?> LoadAsync(string serviceId, string deviceId, CancellationToken cancel)
+    public async Task<bool> LoadAsync(string serviceId, string deviceId, PooledBuffer into, CancellationToken cancel)
     {
         await using var connection = await OpenAsync(cancel);
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT game_data FROM user_game_data WHERE service_id = $service AND device_id = $device;";
+        command.CommandText = "SELECT CAST(game_data AS BLOB) FROM user_game_data WHERE service_id = $service AND device_id = $device;";
         command.Parameters.AddWithValue("$service", serviceId);
         command.Parameters.AddWithValue("$device", deviceId);
-        return await command.ExecuteScalarAsync(cancel) as string;
+        await using var reader = await command.ExecuteReaderAsync(cancel);
+        if (!await reader.ReadAsync(cancel))
+        {
+            return false;
+        }
+        var length = (int)reader.GetBytes(0, 0, null, 0, 0);
+        into.Reserve(length);
+        into.Advance((int)reader.GetBytes(0, 0, into.Array, into.Length, length));
+        return true;
+    }
+
+    public async Task PingAsync(CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel);
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM game_services;";
+        await command.ExecuteScalarAsync(cancel);
     }
 
     public async Task<string?> CheckIntegrityAsync(CancellationToken cancel)
