@@ -36,7 +36,8 @@ public sealed class ServerHost : IAsyncDisposable
     public ServiceSettings Settings => new(Url, Credentials.GameServiceId, Credentials.EncryptionKey, Credentials.Password);
 
     /// <param name="store">"sqlite" (a fresh folder) or "postgres" (the test database, emptied).</param>
-    public static async Task<ServerHost> StartAsync(string store, Action<ServerOptions>? configure = null)
+    /// <param name="wrap">Puts a stand-in around the store the server uses (a store that fails, for one).</param>
+    public static async Task<ServerHost> StartAsync(string store, Action<ServerOptions>? configure = null, Func<IGameDataStore, IGameDataStore>? wrap = null)
     {
         var folder = Path.Combine(Path.GetTempPath(), "tidewire-server-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions
@@ -55,9 +56,10 @@ public sealed class ServerHost : IAsyncDisposable
         }
         var credentials = ServiceCredentials.Create();
         await created.AddServiceAsync(credentials.GameServiceId, credentials.KeyHash, default);
-        var app = await GameDataServerApp.BuildAsync(options, created);
+        var served = wrap?.Invoke(created) ?? created;
+        var app = await GameDataServerApp.BuildAsync(options, served);
         await app.StartAsync();
-        return new ServerHost(options, app, created, credentials, folder);
+        return new ServerHost(options, app, served, credentials, folder);
     }
 
     /// <summary>Stops this server and starts a new one on the same store (on another port).</summary>

@@ -12,6 +12,11 @@ public static class GameDataServerApp
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls(options.Urls);
         var certificate = LoadCertificate(options);
+        if (certificate is not null)
+        {
+            // The slim builder leaves HTTPS out unless asked for.
+            builder.WebHost.UseKestrelHttpsConfiguration();
+        }
         var connections = new ConnectionLimits(options.MaxConnectionsPerAddress, options.ForwardedFrom);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {

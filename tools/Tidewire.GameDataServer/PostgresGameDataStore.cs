@@ -27,8 +27,12 @@ public sealed class PostgresGameDataStore : IGameDataStore
         {
             builder.MaxPoolSize = poolSize;
         }
+        PoolSize = builder.MaxPoolSize;
         source = NpgsqlDataSource.Create(builder);
     }
+
+    /// <summary>The most connections this instance opens.</summary>
+    public int PoolSize { get; }
 
     public async Task InitializeAsync(CancellationToken cancel)
     {

@@ -7,7 +7,8 @@ namespace Tidewire.GameDataServer;
 /// </summary>
 public sealed class StoreGate(IGameDataStore store, FailureLog failures)
 {
-    private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(5);
+    /// <summary>How soon a store that failed to open is tried again (tests shorten it).</summary>
+    internal static TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(5);
 
     private readonly SemaphoreSlim trying = new(1, 1);
     private volatile bool ready;
