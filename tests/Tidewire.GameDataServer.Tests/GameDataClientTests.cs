@@ -1,5 +1,8 @@
+using System.Text;
 using System.Text.Json;
 using Tidewire.Engine.Platform;
+using Tidewire.Game.boot;
+using Tidewire.Game.state;
 using Tidewire.Game.Tests.state;
 using Tidewire.Game.services;
 
@@ -254,5 +257,95 @@ public sealed class GameDataClientTests : IDisposable
 
         Assert.Equal((int)ResultCode.INTERNAL_ERROR, answer.ResultCode);
         Assert.Contains("not configured", answer.Description);
+    }
+
+    private static byte[] Redirect(string location) =>
+        Encoding.UTF8.GetBytes($"HTTP/1.1 307 Temporary Redirect\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
+
+    [Theory]
+    [InlineData("another host")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("data:application/json,{\"ResultCode\":0}")]
+    public void ARedirectIsNotFollowedAndTheSaveEndsInOneCallback(string target)
+    {
+        using var other = new StubHttpServer(_ => StubHttpServer.Answer("200 OK", "{\"ResultCode\":0}"));
+        using var stub = new StubHttpServer(_ => Redirect(target == "another host" ? other.Url + "/v1/userGameData/save/" : target));
+        UseStub(stub);
+
+        var answer = Save("the player's seven files");
+
+        Assert.Equal((int)ResultCode.RESPONSE_ERROR, answer.ResultCode);
+        Assert.Contains("307", answer.Description);
+        Assert.Null(other.LastBody);
+    }
+
+    /// <summary>Some story state on disk, as the game saves it, and the cloud text of it.</summary>
+    private static string SavedStory(int node, int chatRows)
+    {
+        GameStateReset.AddCast();
+        GameData.InitializeData();
+        foreach (var (id, text) in new[] { (90, "Downloaded."), (91, "Download failed."), (92, "Error: {0}") })
+        {
+            Table.Multilingual_Eng[id] = new Multilingual_Eng { Num = id, Content = text };
+        }
+        LanguageManager.Select((int)Language.Eng);
+        GameData.m_Data_ID = node;
+        GameData.SaveData_GameData();
+        GameData.SaveData_ChatData(0, Enumerable.Range(0, chatRows).Select(i => new GameChatData.Data(20000100 + i % 1000, false)).ToList());
+        return CloudSaveController.BuildSaveData();
+    }
+
+    private Dictionary<string, byte[]> FilesOnDisk() =>
+        Directory.GetFiles(state.DataFolder).Where(f => !Path.GetFileName(f).StartsWith('.')).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+
+    [Fact]
+    public void ADownloadRedirectedToAnotherHostChangesNoFile()
+    {
+        var theirs = SavedStory(20000340, 3);
+        SavedStory(20000100, 2);
+        var before = FilesOnDisk();
+        using var other = new StubHttpServer(_ => StubHttpServer.Answer("200 OK", JsonSerializer.Serialize(new { ResultCode = 0, Description = "loaded", GameData = theirs })));
+        using var stub = new StubHttpServer(_ => Redirect(other.Url + "/v1/userGameData/load/"));
+        UseStub(stub);
+        var controller = new CloudSaveController();
+        var completions = 0;
+
+        controller.DownloadUserGameData(() => completions++);
+        MainThread.PumpUntil(() => controller.LastMessage is not null);
+
+        Assert.Equal(1, completions);
+        Assert.Contains("RESPONSE_ERROR", controller.LastMessage);
+        Assert.Null(other.LastBody);
+        Assert.Equal(before, FilesOnDisk());
+    }
+
+    [Fact]
+    public void ALargeDownloadIsReadAndCheckedOffTheMainThread()
+    {
+        var large = SavedStory(20000340, 400_000);
+        var chatPath = Path.Combine(state.DataFolder, "Data_ChatData.txt");
+        var largeChat = File.ReadAllBytes(chatPath);
+        SavedStory(20000100, 2);
+        var body = JsonSerializer.Serialize(new { ResultCode = 0, Description = "loaded", GameData = large });
+        using var stub = new StubHttpServer(_ => StubHttpServer.Answer("200 OK", body));
+        UseStub(stub);
+        var controller = new CloudSaveController();
+        var completions = 0;
+
+        controller.DownloadUserGameData(() => completions++);
+        // What the frames allocate while the answer is handed over: the answer itself must not pass through them.
+        long mainThreadBytes = 0;
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (controller.LastMessage is null && DateTime.UtcNow < until)
+        {
+            var allocated = GC.GetAllocatedBytesForCurrentThread();
+            WebRequests.Pump();
+            mainThreadBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
+            Thread.Sleep(2);
+        }
+
+        Assert.Equal(1, completions);
+        Assert.Equal(largeChat, File.ReadAllBytes(chatPath));
+        Assert.True(mainThreadBytes < body.Length / 10, $"the frames allocated {mainThreadBytes:N0} bytes for a {body.Length:N0}-byte answer");
     }
 }

@@ -302,4 +302,22 @@ public sealed class ServerHardeningTests : IDisposable
         Assert.Equal(200, (int)answer.StatusCode);
         Assert.Equal("ok\n", await answer.Content.ReadAsStringAsync());
     }
+
+    [Theory]
+    [PostgresData]
+    [InlineData("sqlite")]
+    public async Task ALoadedTextGoesOutAboutAsLargeAsItWasStored(string store)
+    {
+        await using var server = await ServerHost.StartAsync(store);
+        var text = string.Concat(Enumerable.Repeat("<&>'é𝄞\"", 1 << 17));
+        Assert.Equal((200, 0), await PostAsync(server, "save", Body(server, "\"big\"", gameData: JsonSerializer.Serialize(text))));
+
+        using var answer = await Http.PostAsync($"{server.Url}/v1/userGameData/load/", new ByteArrayContent(Body(server, "\"big\"", gameData: null)));
+        var bytes = await answer.Content.ReadAsByteArrayAsync();
+
+        var stored = Encoding.UTF8.GetByteCount(text);
+        Assert.True(bytes.Length < stored * 1.2, $"{bytes.Length:N0} bytes of answer for {stored:N0} bytes of text");
+        using var json = JsonDocument.Parse(bytes);
+        Assert.Equal(text, json.RootElement.GetProperty("GameData").GetString());
+    }
 }

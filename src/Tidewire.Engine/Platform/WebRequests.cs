@@ -24,6 +24,8 @@ public static class WebRequests
         ConnectTimeout = TimeSpan.FromSeconds(10),
         AutomaticDecompression = DecompressionMethods.All,
         UseProxy = false,
+        // A redirect would carry the request, and what it holds, to whatever host it names.
+        AllowAutoRedirect = false,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,

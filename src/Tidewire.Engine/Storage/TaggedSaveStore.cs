@@ -128,10 +128,18 @@ public sealed class TaggedSaveStore
     /// Replaces the whole file an address names by bytes from <see cref="ReadRaw"/>. Bytes that are
     /// not a sound file of this store are refused with a diagnostic, and the local file is kept.
     /// </summary>
-    public bool WriteRaw(string address, byte[] bytes)
+    public bool WriteRaw(string address, byte[] bytes) => WriteRaw(address, bytes, decoded: null);
+
+    /// <summary>
+    /// <see cref="WriteRaw(string, byte[])"/> with the file already decoded (by
+    /// <see cref="StoreFileFormat.TryDecode"/>, off the main thread); the store keeps <paramref name="decoded"/> as its copy.
+    /// </summary>
+    public bool WriteRaw(string address, byte[] bytes, Dictionary<string, StoredEntry>? decoded)
     {
         var file = StoreAddress.Parse(address).File;
-        if (!StoreFileFormat.TryDecode(bytes, StoreFileFormat.SaveMagic, out var entries, out var error))
+        var entries = decoded;
+        string error = "";
+        if (entries is null && !StoreFileFormat.TryDecode(bytes, StoreFileFormat.SaveMagic, out entries, out error))
         {
             Log.Error($"Refused to replace save file {file} with {bytes.Length} bytes that are not a save file ({error}); the local file is kept");
             return false;

@@ -80,7 +80,8 @@ public sealed class CloudSaveController
     public void DownloadUserGameData(Action onLoadComplete)
     {
         _onLoadComplete = onLoadComplete;
-        new UserGameDataContainer().Load(OnLoad);
+        // The downloaded text is decoded and checked on the request's worker, not in a frame.
+        new UserGameDataContainer { PrepareGameData = text => PrepareSaveData(text) }.Load(OnLoad);
     }
 
     public static string BuildSaveData()
@@ -93,12 +94,21 @@ public sealed class CloudSaveController
         return JsonSerializer.Serialize(data, Json);
     }
 
+    /// <summary>A downloaded text decoded into the file writes it asks for, each checked; or why it cannot be applied.</summary>
+    public sealed record PreparedSave(IReadOnlyList<RawSaveFiles.CheckedFile> Writes, string? Refused);
+
     /// <summary>
     /// Writes the files of a downloaded text. Empty fields leave their files alone; anything
     /// else that our store would refuse, or a text that is not such a record, changes nothing.
     /// </summary>
     /// <returns>Null when applied, else why nothing was changed.</returns>
-    public static string? ApplySaveData(string? saveDataString)
+    public static string? ApplySaveData(string? saveDataString) => Apply(PrepareSaveData(saveDataString));
+
+    private static string? Apply(PreparedSave prepared) =>
+        prepared.Refused ?? RawSaveFiles.ReplaceChecked(prepared.Writes);
+
+    /// <summary>Decodes and checks a downloaded text without touching a file, so it may run on any thread.</summary>
+    public static PreparedSave PrepareSaveData(string? saveDataString)
     {
         UserGameData? data;
         try
@@ -106,17 +116,17 @@ public sealed class CloudSaveController
             using var document = JsonDocument.Parse(saveDataString ?? "");
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                return "the cloud save is not a JSON object";
+                return new([], "the cloud save is not a JSON object");
             }
             data = document.RootElement.Deserialize<UserGameData>(Json);
         }
         catch (JsonException exception)
         {
-            return $"the cloud save is not readable: {exception.Message}";
+            return new([], $"the cloud save is not readable: {exception.Message}");
         }
         if (data is null)
         {
-            return "the cloud save is empty";
+            return new([], "the cloud save is empty");
         }
         var writes = new List<KeyValuePair<string, byte[]>>();
         foreach (var (field, address) in Files)
@@ -126,7 +136,8 @@ public sealed class CloudSaveController
                 writes.Add(new(address, bytes));
             }
         }
-        return RawSaveFiles.ReplaceAll(writes);
+        var refused = RawSaveFiles.CheckAll(writes, out var files);
+        return new(files, refused);
     }
 
     public void OnSave(ResponseData responseData)
@@ -159,7 +170,7 @@ public sealed class CloudSaveController
         {
             scene.bSaveGameData = false;
         }
-        if (ApplySaveData(responseData.GameData) is { } refused)
+        if (Apply(responseData.Prepared as PreparedSave ?? PrepareSaveData(responseData.GameData)) is { } refused)
         {
             if (scene is not null)
             {

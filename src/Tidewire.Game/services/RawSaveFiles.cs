@@ -29,24 +29,43 @@ public static class RawSaveFiles
     public static string? Check(byte[] bytes) =>
         StoreFileFormat.TryDecode(bytes, StoreFileFormat.SaveMagic, out _, out var error) ? null : error;
 
-    /// <summary>Replaces each named file by its bytes; on any refusal no file changes and the reason is returned.</summary>
-    public static string? ReplaceAll(IReadOnlyList<KeyValuePair<string, byte[]>> files)
+    /// <summary>A file that passed the check, with what it decodes to.</summary>
+    public sealed record CheckedFile(string Address, byte[] Bytes, Dictionary<string, StoredEntry> Entries);
+
+    /// <summary>
+    /// Why one of the files cannot become a save file, or null when all can, with each file
+    /// decoded in <paramref name="files"/>. Touches no file, so it may run on any thread.
+    /// </summary>
+    public static string? CheckAll(IReadOnlyList<KeyValuePair<string, byte[]>> given, out List<CheckedFile> files)
     {
-        foreach (var (address, bytes) in files)
+        files = [];
+        foreach (var (address, bytes) in given)
         {
-            if (Check(bytes) is { } error)
+            if (!StoreFileFormat.TryDecode(bytes, StoreFileFormat.SaveMagic, out var entries, out var error))
             {
+                files.Clear();
                 return $"{FileOf(address)} is not a save file ({error})";
             }
+            files.Add(new(address, bytes, entries));
         }
+        return null;
+    }
+
+    /// <summary>Replaces each named file by its bytes; on any refusal no file changes and the reason is returned.</summary>
+    public static string? ReplaceAll(IReadOnlyList<KeyValuePair<string, byte[]>> given) =>
+        CheckAll(given, out var files) ?? ReplaceChecked(files);
+
+    /// <summary><see cref="ReplaceAll"/> of files <see cref="CheckAll"/> passed.</summary>
+    public static string? ReplaceChecked(IReadOnlyList<CheckedFile> files)
+    {
         var store = GameStores.Save;
-        var originals = files.Select(f => (File: FileOf(f.Key), Bytes: Read(f.Key))).ToList();
+        var originals = files.Select(f => (File: FileOf(f.Address), Bytes: Read(f.Address))).ToList();
         var written = 0;
         try
         {
-            foreach (var (address, bytes) in files)
+            foreach (var (address, bytes, entries) in files)
             {
-                if (!store.WriteRaw(address, bytes))
+                if (!store.WriteRaw(address, bytes, entries))
                 {
                     throw new IOException($"{FileOf(address)} was refused by the store");
                 }

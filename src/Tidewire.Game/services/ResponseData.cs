@@ -7,6 +7,10 @@ public sealed class ResponseData
     public string? Description;
     public string? GameData;
 
+    /// <summary>What the caller's preparation made of <see cref="GameData"/> off the main thread; never sent or read as JSON.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public object? Prepared { get; set; }
+
     public static ResponseData CreateErrorData(ResultCode myErrorCode, string? myDescription, string? myGameData) =>
         new() { ResultCode = (int)myErrorCode, Description = myDescription, GameData = myGameData };
 }

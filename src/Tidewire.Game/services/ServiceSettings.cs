@@ -22,13 +22,26 @@ public sealed partial class ServiceSettings
         ["PASSWORD"] = "TIDEWIRE_PASSWORD",
     };
 
-    public ServiceSettings(string url, string gameServiceId, string encryptionKey, string password)
+    /// <summary>The optional key that lets the game use a plain http address of another machine.</summary>
+    public const string AllowInsecureHttpKey = "ALLOW_INSECURE_HTTP";
+
+    public const string AllowInsecureHttpVariable = "TIDEWIRE_ALLOW_INSECURE_HTTP";
+
+    public ServiceSettings(string url, string gameServiceId, string encryptionKey, string password, bool allowInsecureHttp = false)
     {
         Url = url.TrimEnd('/');
         GameServiceId = gameServiceId;
         EncryptionKey = encryptionKey;
         Password = password;
+        AllowInsecureHttp = allowInsecureHttp;
     }
+
+    /// <summary>
+    /// Whether a plain http address of another machine is allowed. Off unless the settings say
+    /// "true": over plain http the key, the device id and the saves cross the network readable
+    /// and changeable by anyone on the way. A loopback address never needs it.
+    /// </summary>
+    public bool AllowInsecureHttp { get; }
 
     /// <summary>The service's base URL, without a trailing slash.</summary>
     public string Url { get; }
@@ -68,7 +81,7 @@ public sealed partial class ServiceSettings
                 return null;
             }
         }
-        foreach (var (key, variable) in EnvironmentNames)
+        foreach (var (key, variable) in EnvironmentNames.Append(new(AllowInsecureHttpKey, AllowInsecureHttpVariable)))
         {
             if (environment(variable) is { Length: > 0 } value)
             {
@@ -86,7 +99,13 @@ public sealed partial class ServiceSettings
             problem = "missing " + string.Join(", ", missing);
             return null;
         }
-        var settings = new ServiceSettings(values["URL"], values["GAME_SERVICE_ID"], values["ENCRYPTION_KEY"], values["PASSWORD"]);
+        var allowInsecure = false;
+        if (values.TryGetValue(AllowInsecureHttpKey, out var allow) && !bool.TryParse(allow, out allowInsecure))
+        {
+            problem = $"{AllowInsecureHttpKey} is neither true nor false";
+            return null;
+        }
+        var settings = new ServiceSettings(values["URL"], values["GAME_SERVICE_ID"], values["ENCRYPTION_KEY"], values["PASSWORD"], allowInsecure);
         problem = settings.Validate() ?? "";
         return problem.Length == 0 ? settings : null;
     }
@@ -116,6 +135,11 @@ public sealed partial class ServiceSettings
                 {
                     values[property.Name] = property.Value.GetString()!.Trim();
                 }
+                else if (property.Name == AllowInsecureHttpKey)
+                {
+                    // true or "true", as a settings file is written by hand.
+                    values[property.Name] = property.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? property.Value.GetRawText() : property.Value.ToString();
+                }
             }
             problem = "";
             return true;
@@ -134,6 +158,10 @@ public sealed partial class ServiceSettings
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             return "URL is not an http or https address";
+        }
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback && !AllowInsecureHttp)
+        {
+            return $"URL is a plain http address of another machine, which would send the key and the saves unencrypted; use https (or set {AllowInsecureHttpKey} to true to allow it)";
         }
         if (!ServiceIdForm().IsMatch(GameServiceId))
         {

@@ -8,7 +8,9 @@ namespace Tidewire.Game.services;
 /// <summary>
 /// Client of the game-data service: one save or load at a time, answered through exactly
 /// one callback on the main thread. Every failure reaches the callback as a
-/// <see cref="ResponseData"/>; nothing is retried.
+/// <see cref="ResponseData"/>; nothing is retried and no redirect is followed. The answer is
+/// read (and, for a load, its game text prepared by <see cref="PrepareGameData"/>) on the
+/// request's worker, so a large save costs the frame nothing.
 /// </summary>
 public sealed class UserGameDataContainer
 {
@@ -49,6 +51,12 @@ public sealed class UserGameDataContainer
 
     public RequestLoadData? LastLoadRequest => _requestLoadData;
 
+    /// <summary>
+    /// Runs on the worker for a successful answer: what it returns becomes the answer's
+    /// <see cref="ResponseData.Prepared"/> (the cloud save decodes and checks the files there).
+    /// </summary>
+    public Func<string?, object?>? PrepareGameData { get; set; }
+
     public void SetAccount(string myEmail, string myPassword)
     {
         _email = myEmail;
@@ -64,7 +72,7 @@ public sealed class UserGameDataContainer
             return;
         }
         _requestSaveData = new RequestSaveData(myGameData, key, _email, _password);
-        Send(_saveUrl, JsonSerializer.SerializeToUtf8Bytes(_requestSaveData, Json), request => OnResponseSave(request, null));
+        Send(_saveUrl, () => JsonSerializer.SerializeToUtf8Bytes(_requestSaveData, Json), request => OnResponseSave(request, null), failed => OnResponseSave(null, failed));
     }
 
     public void Load(Action<ResponseData> myOnCallBackLoad)
@@ -76,7 +84,7 @@ public sealed class UserGameDataContainer
             return;
         }
         _requestLoadData = new RequestLoadData(key, _email, _password);
-        Send(_loadUrl, JsonSerializer.SerializeToUtf8Bytes(_requestLoadData, Json), request => OnResponseLoad(request, null));
+        Send(_loadUrl, () => JsonSerializer.SerializeToUtf8Bytes(_requestLoadData, Json), request => OnResponseLoad(request, null), failed => OnResponseLoad(null, failed));
     }
 
     /// <summary>
@@ -106,11 +114,39 @@ public sealed class UserGameDataContainer
         }
     }
 
-    private void Send(string url, byte[] body, Action<WebRequest> onDone)
+    private void Send(string url, Func<byte[]> body, Action<WebRequest> onDone, Action<ResponseData> onFailure)
     {
-        var request = WebRequest.Post(url, body, "application/json", RequestTimeout);
+        WebRequest request;
+        try
+        {
+            var prepare = PrepareGameData;
+            request = WebRequest.Post(url, body(), "application/json", RequestTimeout, decode: answer => Decode(answer, prepare));
+        }
+        catch (Exception exception)
+        {
+            // Nothing went out; the caller still hears of it, once.
+            onFailure(ResponseData.CreateErrorData(ResultCode.INTERNAL_ERROR, $"the request could not be made ({exception.GetType().Name})", null));
+            return;
+        }
         _request = request;
         request.Completed += onDone;
+    }
+
+    /// <summary>What the worker makes of an answer: the line to log and the caller's result.</summary>
+    private sealed record DecodedAnswer(string LogLine, ResponseData Result);
+
+    private static DecodedAnswer Decode(WebRequest request, Func<string?, object?>? prepare)
+    {
+        var body = request.Body;
+        var logLine = body.Length <= LoggedBodyChars
+            ? Encoding.UTF8.GetString(body)
+            : $"{Encoding.UTF8.GetString(body.AsSpan(0, LoggedBodyChars))}… ({body.Length} bytes)";
+        var result = Interpret(request);
+        if (result.ResultCode == (int)ResultCode.SUCCESS && prepare is not null)
+        {
+            result.Prepared = prepare(result.GameData);
+        }
+        return new DecodedAnswer(logLine, result);
     }
 
     private void OnResponseSave(WebRequest? request, ResponseData? localFailure)
@@ -134,23 +170,26 @@ public sealed class UserGameDataContainer
         {
             result = localFailure;
         }
+        else if (request is null || request != _request)
+        {
+            result = ResponseData.CreateErrorData(ResultCode.INTERNAL_ERROR, "INTERNAL_ERROR", null);
+        }
+        else if (request.Decoded is DecodedAnswer decoded)
+        {
+            Debug.Log(decoded.LogLine);
+            result = decoded.Result;
+        }
         else
         {
-            var body = request?.Text ?? "";
-            Debug.Log(body.Length <= LoggedBodyChars ? body : $"{body[..LoggedBodyChars]}… ({body.Length} characters)");
-            result = Interpret(request is not null && request == _request ? request : null);
+            result = ResponseData.CreateErrorData(ResultCode.RESPONSE_ERROR, "the answer could not be read", null);
         }
         callback?.Invoke(result);
         request?.Dispose();
         _request = null;
     }
 
-    private static ResponseData Interpret(WebRequest? request)
+    private static ResponseData Interpret(WebRequest request)
     {
-        if (request is null)
-        {
-            return ResponseData.CreateErrorData(ResultCode.INTERNAL_ERROR, "INTERNAL_ERROR", null);
-        }
         if (request.Result == WebRequestResult.ConnectionError)
         {
             return ResponseData.CreateErrorData(ResultCode.NETWORK_ERROR, request.Error, null);
@@ -163,11 +202,11 @@ public sealed class UserGameDataContainer
         {
             return ResponseData.CreateErrorData(ResultCode.RESPONSE_ERROR, request.Error, null);
         }
-        return ReadAnswer(request.Text);
+        return ReadAnswer(request.Body);
     }
 
     /// <summary>The service's answer as it stands; an answer that is not a JSON object is a response error.</summary>
-    internal static ResponseData ReadAnswer(string body)
+    internal static ResponseData ReadAnswer(byte[] body)
     {
         try
         {
@@ -177,12 +216,13 @@ public sealed class UserGameDataContainer
                 return document.RootElement.Deserialize<ResponseData>(Json) ?? NotAnAnswer(body);
             }
         }
-        catch (JsonException)
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
         {
+            // Not JSON, a field of the wrong kind, or text that is not valid Unicode.
         }
         return NotAnAnswer(body);
     }
 
-    private static ResponseData NotAnAnswer(string body) =>
-        ResponseData.CreateErrorData(ResultCode.RESPONSE_ERROR, $"the service answered 200 with a body that is not a JSON object ({body.Length} characters)", null);
+    private static ResponseData NotAnAnswer(byte[] body) =>
+        ResponseData.CreateErrorData(ResultCode.RESPONSE_ERROR, $"the service answered 200 with a body that is not a JSON object ({body.Length} bytes)", null);
 }

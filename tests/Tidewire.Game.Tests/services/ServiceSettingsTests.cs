@@ -68,8 +68,8 @@ public sealed class ServiceSettingsTests : IDisposable
 
     [Theory]
     [InlineData("ftp://host", Id, Key, "URL")]
-    [InlineData("http://host", "232153FC-3938-4B85-AA5D-ED8E16D41C4A", Key, "GAME_SERVICE_ID")]
-    [InlineData("http://host", Id, "not base64", "ENCRYPTION_KEY")]
+    [InlineData("https://host", "232153FC-3938-4B85-AA5D-ED8E16D41C4A", Key, "GAME_SERVICE_ID")]
+    [InlineData("https://host", Id, "not base64", "ENCRYPTION_KEY")]
     public void MalformedFieldsAreNamedButNotQuoted(string url, string id, string key, string field)
     {
         env["TIDEWIRE_URL"] = url;
@@ -80,5 +80,41 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Null(Load(out var problem));
         Assert.StartsWith(field, problem);
         Assert.DoesNotContain("yowwmzwgw", problem);
+    }
+
+    [Theory]
+    [InlineData("http://saves.example.test", null, "URL is a plain http address")]
+    [InlineData("http://192.168.1.20:5080", "false", "URL is a plain http address")]
+    [InlineData("http://saves.example.test", "true", "")]
+    [InlineData("http://saves.example.test", "maybe", "ALLOW_INSECURE_HTTP is neither true nor false")]
+    [InlineData("http://localhost:5080", null, "")]
+    [InlineData("http://127.0.0.1:5080", null, "")]
+    [InlineData("http://[::1]:5080", null, "")]
+    [InlineData("https://saves.example.test", null, "")]
+    public void APlainHttpAddressOfAnotherMachineNeedsTheSettingsToSaySo(string url, string? allow, string expected)
+    {
+        env["TIDEWIRE_URL"] = url;
+        env["TIDEWIRE_GAME_SERVICE_ID"] = Id;
+        env["TIDEWIRE_ENCRYPTION_KEY"] = Key;
+        env["TIDEWIRE_PASSWORD"] = "yowwmzwgw";
+        if (allow is not null)
+        {
+            env[ServiceSettings.AllowInsecureHttpVariable] = allow;
+        }
+
+        var settings = Load(out var problem);
+
+        Assert.Equal(expected == "", settings is not null);
+        Assert.StartsWith(expected, problem);
+    }
+
+    [Fact]
+    public void TheFileMayAllowPlainHttpWithAJsonTrue()
+    {
+        WriteFile(FullFile.Replace("http://127.0.0.1:5080/", "http://saves.example.test").Replace("}", ",\"ALLOW_INSECURE_HTTP\":true}"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+
+        var settings = Load(out var problem);
+
+        Assert.True(settings?.AllowInsecureHttp, problem);
     }
 }
