@@ -42,6 +42,7 @@ public static class GameBoot
         SuperManager.ResetStatics();
         StartupClock.Reset();
         LanguageManager.Instance = null;
+        LanguageOptions.ResetStatics();
         ApiConfig.Use(null);
         PluginController.UseStandInBanner = null;
         LinkOpener.Open = null;

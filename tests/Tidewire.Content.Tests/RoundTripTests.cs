@@ -20,6 +20,9 @@ public class RoundTripTests
         Assert.False(diags.HasErrors, string.Join("\n", diags.Items));
 
         var files = TableWriter.Encode(set).ToDictionary(f => f.FileName, f => f.Bytes);
+        // Beside the 31 tables, the list of shipped languages the language setting reads.
+        Assert.Equal("Eng\n", System.Text.Encoding.UTF8.GetString(files[LanguageOptions.ShippedFile]));
+        files.Remove(LanguageOptions.ShippedFile);
         Assert.Equal(31, files.Count);
         Table.Clear();
         try

@@ -18,15 +18,21 @@ public static partial class ChatScriptReader
         var nextSlot = 0;
         var text = new List<string>();
         var sawHeader = false;
+        var note = new TranslatorNote();
         for (var i = 0; i <= lines.Length; i++)
         {
             var lineNo = i + 1;
             var line = i < lines.Length ? lines[i].TrimEnd('\r') : null;
             var body = line?.Trim() ?? "";
+            if (line is not null && note.Take(body))
+            {
+                continue;
+            }
             if (line is not null && (body.Length == 0 || body.StartsWith('#')))
             {
                 continue;
             }
+            var noteText = note.Flush();
             if (line is null || body.StartsWith('@'))
             {
                 if (node is not null)
@@ -44,6 +50,7 @@ public static partial class ChatScriptReader
                 node = ReadHeader(body, displayPath, lineNo, diags);
                 if (node is not null)
                 {
+                    node.Note = noteText;
                     if (seen.TryGetValue(node.Row.Num, out var first))
                     {
                         diags.Error(displayPath, lineNo, $"duplicate node id {node.Row.Num} (first at {first.File}:{first.Line})");

@@ -19,6 +19,10 @@ public sealed class ContentPaths(string root, string content, string output, str
         Path.Combine(root, "assets", "StreamingAssets"),
         Path.Combine(root, "assets", "Resources"));
 
+    /// <summary>content/text/&lt;member&gt;.txt of a language.</summary>
+    public string TextFile(Tidewire.Game.boot.Language language) =>
+        Path.Combine(Content, "text", Tidewire.Game.boot.Languages.Of(language).Name + ".txt");
+
     /// <summary>Repository-relative with forward slashes, so messages read the same everywhere.</summary>
     public string Display(string path)
     {

@@ -39,10 +39,10 @@ public static class ContentReader
         foreach (var language in TableSchema.Languages)
         {
             var texts = set.TextsOf(language);
-            var file = Path.Combine(paths.Content, "text", language + ".txt");
+            var file = paths.TextFile(language);
             if (File.Exists(file))
             {
-                TextFileReader.Read(paths.Display(file), File.ReadAllLines(file), texts, diags);
+                TextFileReader.Read(paths.Display(file), File.ReadAllLines(file), texts, diags, english: language == Language.Eng);
             }
             else if (set.Shipped.Contains(language))
             {
@@ -104,7 +104,7 @@ public static class ContentReader
                 diags.Error(at, $"text id {node.Row.Num} is both this node's text and a row of {other.At.File}:{other.At.Line}");
                 continue;
             }
-            eng[node.Row.Num] = new TextEntry(node.EnglishText, at);
+            eng[node.Row.Num] = new TextEntry(node.EnglishText, at) { Note = node.Note };
         }
     }
 }

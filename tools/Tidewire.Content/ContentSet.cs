@@ -55,7 +55,15 @@ public sealed class ContentSet
 
 public sealed record SourcedRow(BReader Row, SourceSpot At);
 
-public sealed record TextEntry(string Text, SourceSpot At);
+/// <summary>One text as written: its place, its translator note, and (in a translation) the hash of the English it was made from.</summary>
+public sealed record TextEntry(string Text, SourceSpot At)
+{
+    /// <summary>The "#." lines above it, joined with line breaks; null without.</summary>
+    public string? Note { get; init; }
+
+    /// <summary>A translation's record of its English (<see cref="SourceHash"/>); null when none was written.</summary>
+    public string? MadeFrom { get; init; }
+}
 
 /// <summary>One node of the script: the record, the header's place and each triple's line.</summary>
 public sealed class ScriptNode(ChatData row, SourceSpot at)
@@ -71,6 +79,9 @@ public sealed class ScriptNode(ChatData row, SourceSpot at)
     public int TextLine { get; set; }
 
     public string EnglishText { get; set; } = "";
+
+    /// <summary>The translator note ("#." lines above the header); null without.</summary>
+    public string? Note { get; set; }
 
     public bool HasText { get; set; }
 }

@@ -1,4 +1,5 @@
 using Tidewire.Game.boot;
+using Tidewire.Content.Translation;
 using Tidewire.Game.chat;
 using Tags = TagManager.Table.Tag;
 
@@ -313,11 +314,64 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
                 var at = _usedTexts.TryGetValue(id, out var use) ? use : eng[id].At;
                 diags.Error(at, $"text {id} is missing in {language}");
             }
-            foreach (var node in set.Nodes.Where(n => n.Row.NodeType == Tags.NodeType.Selection))
+        }
+        foreach (var node in set.Nodes.Where(n => n.Row.NodeType == Tags.NodeType.Selection))
+        {
+            if (eng.TryGetValue(node.Row.Num, out var text) && text.Text.Count(ch => ch == '/') != 1)
             {
-                if (texts.TryGetValue(node.Row.Num, out var text) && text.Text.Count(ch => ch == '/') != 1)
+                diags.Error(text.At, $"choice text of node {node.Row.Num} in Eng needs exactly one \"/\" between its two answers");
+            }
+        }
+        CheckTranslations();
+    }
+
+    /// <summary>
+    /// Each translation against its English: the rules of <see cref="TranslationRules"/> (errors in a
+    /// shipped language, warnings in one still being written), picture names that name a picture,
+    /// and the translations whose English changed since they were made (stale, listed per language).
+    /// </summary>
+    private void CheckTranslations()
+    {
+        var catalog = TextCatalog.Of(set);
+        foreach (var row in Languages.All.Where(l => l.Language != Language.Eng))
+        {
+            var shipped = set.Shipped.Contains(row.Language);
+            void Report(SourceSpot at, string message)
+            {
+                if (shipped)
                 {
-                    diags.Error(text.At, $"choice text of node {node.Row.Num} in {language} needs exactly one \"/\" between its two answers");
+                    diags.Error(at, message);
+                }
+                else
+                {
+                    diags.Warning(at, message);
+                }
+            }
+            foreach (var (id, entry) in set.TextsOf(row.Language).OrderBy(p => p.Value.At.Line))
+            {
+                if (!catalog.ById.TryGetValue(id, out var source))
+                {
+                    diags.Warning(entry.At, $"{row.Name} text {id} has no English text (an id that was removed?)");
+                    continue;
+                }
+                foreach (var problem in TranslationRules.Problems(source.English.Text, entry.Text, source.Kind, row))
+                {
+                    Report(entry.At, $"{row.Name} text {id}: {problem}");
+                }
+                if (source.Kind == TextKind.Picture && entry.Text != source.English.Text)
+                {
+                    var path = source.PicturePath!.Replace("{name}", entry.Text, StringComparison.Ordinal);
+                    var basePath = Path.Combine(paths.Resources, path);
+                    if (entry.Text.Length == 0 || !PictureExtensions.Any(ext => File.Exists(basePath + ext)))
+                    {
+                        Report(entry.At, $"{row.Name} text {id} names the picture \"{path}\", which is not under {paths.Display(paths.Resources)}/");
+                    }
+                }
+                if (TextCatalog.StateOf(source, entry) == TranslationState.Stale)
+                {
+                    diags.Warning(entry.At, entry.MadeFrom is null
+                        ? $"{row.Name} text {id} is stale: it records no English it was made from (write it as {id}@{SourceHash.Of(source.English.Text)} once checked)"
+                        : $"{row.Name} text {id} is stale: its English changed since it was translated ({source.English.At.File}:{source.English.At.Line})");
                 }
             }
         }

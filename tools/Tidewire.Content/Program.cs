@@ -1,3 +1,5 @@
+using Tidewire.Game.boot;
+
 namespace Tidewire.Content;
 
 /// <summary>
@@ -11,10 +13,17 @@ public static class Program
     private const string Usage =
         "usage: Tidewire.Content build|lint|graph|verify [--root DIR] [--content DIR] [--out DIR] [--resources DIR] [--quiet] [--msbuild]\n"
         + "       graph [--coverage]   colour the story map by what the verifier reaches\n"
-        + "       verify [--json] [--max-states N]";
+        + "       verify [--json] [--max-states N]\n"
+        + "       l10n-status [--json]              per language: texts complete, stale, missing, words left\n"
+        + "       l10n export LANG [--out FILE.po]  a gettext PO file of LANG (standard output without --out)\n"
+        + "       l10n import LANG FILE.po          check a PO file and write content/text/LANG.txt from it";
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] is "l10n-status" or "l10n")
+        {
+            return L10n(args, Console.Out, Console.Error);
+        }
         if (args.Length == 0 || args[0] is not ("build" or "lint" or "graph" or "verify"))
         {
             Console.Error.WriteLine(Usage);
@@ -65,6 +74,73 @@ public static class Program
             output ?? (verb == "graph" ? Path.Combine(root, "out", "story-graph") : defaults.Output),
             resources ?? defaults.Resources);
         return Run(verb, paths, quiet, Console.Out, Console.Error, msbuild, verify);
+    }
+
+    /// <summary>The translators' verbs: l10n-status [--json], l10n export LANG [--out FILE], l10n import LANG FILE.</summary>
+    public static int L10n(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, string? root = null)
+    {
+        var json = false;
+        string? output = null;
+        var rest = new List<string>();
+        for (var i = 1; i < args.Count; i++)
+        {
+            switch (args[i])
+            {
+                case "--json" when args[0] == "l10n-status": json = true; break;
+                case "--out" when i + 1 < args.Count: output = args[++i]; break;
+                case "--root" when i + 1 < args.Count: root = args[++i]; break;
+                default: rest.Add(args[i]); break;
+            }
+        }
+        var paths = ContentPaths.ForRoot(root ?? ContentPaths.FindRoot());
+        var diags = new DiagnosticList();
+        var set = ContentReader.Read(paths, diags);
+        foreach (var error in diags.Items.Where(d => d.Severity == Severity.Error))
+        {
+            stderr.WriteLine(error);
+        }
+        if (args[0] == "l10n-status")
+        {
+            if (rest.Count > 0)
+            {
+                stderr.WriteLine(Usage);
+                return 2;
+            }
+            Translation.L10nCommands.WriteStatus(Translation.L10nCommands.Status(set), json, stdout);
+            return 0;
+        }
+        var verb = rest.ElementAtOrDefault(0);
+        var language = rest.ElementAtOrDefault(1) is { } name && Enum.TryParse<Language>(name, out var l) ? Languages.Find(l) : null;
+        if (language is null || language.Language == Language.Pseudo || verb is not ("export" or "import") || (verb == "import") != (rest.Count == 3) || (verb == "export" && rest.Count != 2))
+        {
+            stderr.WriteLine($"l10n export LANG [--out FILE.po] | l10n import LANG FILE.po, with LANG one of {string.Join(" ", Languages.All.Select(x => x.Name))}");
+            return 2;
+        }
+        if (verb == "export")
+        {
+            var po = Translation.L10nCommands.Export(set, language);
+            if (output is null)
+            {
+                stdout.Write(po);
+            }
+            else
+            {
+                File.WriteAllText(output, po, new System.Text.UTF8Encoding(false));
+                stdout.WriteLine($"l10n export: wrote {output}");
+            }
+            return 0;
+        }
+        if (language.Language == Language.Eng)
+        {
+            stderr.WriteLine("l10n import: English is the source; edit content/text/Eng.txt and the scripts instead");
+            return 2;
+        }
+        if (!File.Exists(rest[2]))
+        {
+            stderr.WriteLine($"l10n import: no file {rest[2]}");
+            return 2;
+        }
+        return Translation.L10nCommands.Import(set, paths, language, rest[2], stdout, stderr) == 0 ? 0 : 1;
     }
 
     /// <summary>Reads and lints the sources.</summary>

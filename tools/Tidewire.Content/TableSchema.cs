@@ -16,14 +16,14 @@ public static class TableSchema
         "Informations", "LobbyDialog", "Notification", "PR", "Prologue", "Route", "SourceList",
     ];
 
-    /// <summary>The languages that have a table, in Language order.</summary>
-    public static readonly Language[] Languages = Enum.GetValues<Language>().Where(l => l != Language.NONE).ToArray();
+    /// <summary>The languages that have a table, in their declared order.</summary>
+    public static readonly Language[] Languages = Tidewire.Game.boot.Languages.All.Select(l => l.Language).ToArray();
 
     public static Type RecordType(string table) =>
         typeof(BReader).Assembly.GetType("Tidewire.Game.boot." + table)
         ?? throw new InvalidOperationException("no record class " + table);
 
-    public static Type LanguageRecordType(Language language) => RecordType("Multilingual_" + language);
+    public static Type LanguageRecordType(Language language) => RecordType(Tidewire.Game.boot.Languages.Of(language).TableName);
 
     /// <summary>Public instance fields in declaration order, which is the file order.</summary>
     public static FieldInfo[] Fields(Type recordType) =>

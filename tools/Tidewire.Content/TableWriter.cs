@@ -2,7 +2,7 @@ using Tidewire.Game.boot;
 
 namespace Tidewire.Content;
 
-/// <summary>Writes the 31 table files from a content set, through the records' own Write.</summary>
+/// <summary>Writes the 31 table files (and the list of shipped languages) from a content set, through the records' own Write.</summary>
 public static class TableWriter
 {
     /// <summary>Every table file's name and bytes, in the loader's order then the languages.</summary>
@@ -26,8 +26,11 @@ public static class TableWriter
                 record.Content = t.Value.Text;
                 return (BReader)record;
             });
-            yield return ("Multilingual_" + language + ".bytes", Encode(rows));
+            yield return (Languages.Of(language).TableName + ".bytes", Encode(rows));
         }
+        // Which languages the language setting offers; written last, so it also marks a complete build.
+        var shipped = string.Join("\n", set.Shipped.Select(l => l.ToString())) + "\n";
+        yield return (LanguageOptions.ShippedFile, System.Text.Encoding.UTF8.GetBytes(shipped));
     }
 
     public static byte[] Encode(IEnumerable<BReader> rows)

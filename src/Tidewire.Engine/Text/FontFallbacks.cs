@@ -1,10 +1,10 @@
 namespace Tidewire.Engine.Text;
 
 /// <summary>
-/// Which shipped font draws a glyph the chosen font lacks, per language. A
-/// language's own script font comes first so that, for example, a Han character
-/// in Traditional Chinese text takes the Traditional form. Languages are the
-/// short codes the game maps its <c>Language</c> values to.
+/// The shipped fonts by resource name, and which of them draws a glyph the chosen font
+/// lacks. Each language's own order comes from its <see cref="TextLanguage"/> (its script
+/// font first, so that a Han character in Traditional Chinese text takes the Traditional
+/// form); <see cref="Default"/> is tried after it.
 /// </summary>
 public static class FontFallbacks
 {
@@ -21,54 +21,11 @@ public static class FontFallbacks
     public static IReadOnlyList<string> Default { get; } =
         [NotoSans, Thai, Arabic, Japanese, SimplifiedChinese, TraditionalChinese, Korean];
 
-    /// <summary>Every language the game ships, as its short code.</summary>
-    public static IReadOnlyList<string> Languages { get; } =
-        ["en", "ja", "ko", "zh-Hans", "zh-Hant", "pt", "de", "fr", "ru", "es", "id", "th", "tr", "vi", "ar"];
+    /// <summary>The fonts tried for <paramref name="language"/> after its primary font (its declared fallbacks, else <see cref="Default"/>).</summary>
+    public static IReadOnlyList<string> For(string? language) => TextLanguages.Find(language)?.Fallbacks ?? Default;
 
-    /// <summary>
-    /// The code for one of the game's language names (the names its language
-    /// tables and text files carry: "Eng", "Jpn", "CNT" ...); "en" for any other.
-    /// </summary>
-    public static string CodeForLanguageName(string? name) => name switch
-    {
-        "Jpn" => "ja",
-        "Kor" => "ko",
-        "CNS" => "zh-Hans",
-        "CNT" => "zh-Hant",
-        "PRT" => "pt",
-        "Ger" => "de",
-        "Fre" => "fr",
-        "Rus" => "ru",
-        "Esp" => "es",
-        "Idn" => "id",
-        "Tha" => "th",
-        "Tur" => "tr",
-        "Vie" => "vi",
-        "Ara" => "ar",
-        _ => "en",
-    };
-
-    /// <summary>The fonts tried for <paramref name="language"/> after its primary font.</summary>
-    public static IReadOnlyList<string> For(string? language) => Normalize(language) switch
-    {
-        "ja" => [Japanese, NotoSans, SimplifiedChinese, TraditionalChinese, Korean],
-        "ko" => [Korean, NotoSans, Japanese, SimplifiedChinese, TraditionalChinese],
-        "zh-Hans" => [SimplifiedChinese, NotoSans, TraditionalChinese, Japanese, Korean],
-        "zh-Hant" => [TraditionalChinese, NotoSans, SimplifiedChinese, Japanese, Korean],
-        "th" => [Thai, NotoSans],
-        "ar" => [Arabic, NotoSans],
-        "vi" => [NotoSans],
-        _ => Default,
-    };
-
-    /// <summary>The font the game's start-up loads for a language (the language-to-font rule).</summary>
-    public static string PrimaryFor(string? language) => Normalize(language) switch
-    {
-        "vi" => Vietnamese,
-        "th" => Thai,
-        "ja" => Japanese,
-        _ => NotoSans,
-    };
+    /// <summary>The font a language's texts are set in; Noto Sans for a language nobody declared.</summary>
+    public static string PrimaryFor(string? language) => TextLanguages.Find(language)?.PrimaryFont ?? NotoSans;
 
     /// <summary>"zh-CN", "zh_TW", "ja-JP" ... to the codes above; unknown codes pass through lower-cased.</summary>
     public static string Normalize(string? language)

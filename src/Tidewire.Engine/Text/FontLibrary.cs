@@ -94,6 +94,15 @@ public sealed class FontLibrary
         }
     }
 
+    /// <summary>Drops the chains made so far, after the languages' fallbacks changed.</summary>
+    internal void ForgetChains()
+    {
+        lock (_gate)
+        {
+            _chains.Clear();
+        }
+    }
+
     /// <summary>The chain of a font by name; falls back to Noto Sans when the font is missing.</summary>
     public FontChain? ChainFor(string fontName, string? language)
     {

@@ -44,7 +44,7 @@ public static class LineBreaker
             var result = Found;
             result.Clear();
             // Korean is set with words kept whole, breaking at spaces, as readers expect.
-            var keepHangulWords = code == "ko";
+            var keepHangulWords = TextLanguages.Find(code)?.Breaking == LineBreaking.KeepHangulWords;
             iterator.First();
             for (var p = iterator.Next(); p != BreakIterator.Done; p = iterator.Next())
             {

@@ -1,6 +1,6 @@
 namespace Tidewire.Game.boot;
 
-/// <summary>The language of the texts; each member but NONE names a Multilingual_* table.</summary>
+/// <summary>The language of the texts; each of Eng … Ara names a Multilingual_* table. <see cref="Languages"/> declares them.</summary>
 public enum Language
 {
     NONE = 0,
@@ -19,4 +19,7 @@ public enum Language
     Tur = 13,
     Vie = 14,
     Ara = 15,
+
+    /// <summary>The developer's pseudo-language: English texts lengthened and accented to show clipping. Never stored.</summary>
+    Pseudo = 100,
 }

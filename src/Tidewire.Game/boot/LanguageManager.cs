@@ -14,24 +14,6 @@ public abstract class LanguageManager
     // Ids already reported missing, so a screen that asks every frame logs once.
     private readonly HashSet<int> reportedMissing = [];
 
-    private static readonly Func<LanguageManager>[] Sources =
-    [
-        () => new MultilingualManager_JPN(),
-        () => new MultilingualManager_KOR(),
-        () => new MultilingualManager_CNS(),
-        () => new MultilingualManager_CNT(),
-        () => new MultilingualManager_PRT_BR(),
-        () => new MultilingualManager_DEU(),
-        () => new MultilingualManager_FRA(),
-        () => new MultilingualManager_RUS(),
-        () => new MultilingualManager_SPA(),
-        () => new MultilingualManager_IND(),
-        () => new MultilingualManager_THA(),
-        () => new MultilingualManager_TUR(),
-        () => new MultilingualManager_VIE(),
-        () => new MultilingualManager_Ara(),
-    ];
-
     protected LanguageManager()
     {
     }
@@ -39,9 +21,8 @@ public abstract class LanguageManager
     /// <summary>The language whose table this source reads.</summary>
     public abstract Language Language { get; }
 
-    /// <summary>The source for a stored language value: 2 … 15 their own, anything else English.</summary>
-    public static LanguageManager Create(int lang) =>
-        lang is >= 2 and <= 15 ? Sources[lang - 2]() : new MultilingualManager_ENG();
+    /// <summary>The source for a stored language value: each declared language its own, anything else English.</summary>
+    public static LanguageManager Create(int lang) => Languages.Of((Language)lang).CreateSource();
 
     /// <summary>Makes the source of <paramref name="lang"/> the current one.</summary>
     public static LanguageManager Select(int lang) => Instance = Create(lang);
@@ -49,8 +30,9 @@ public abstract class LanguageManager
     public virtual string GetContent(int ID) => Stored(ID);
 
     /// <summary>
-    /// The stored text of an id. A language whose texts have not been written yet shows
-    /// the English text where it is loaded; otherwise an empty text, reported once.
+    /// The stored text of an id. An id this language has not written yet shows the English
+    /// text (<see cref="CountMissing"/> logs how many, once per load); an id English lacks
+    /// too is a content error, reported once, and shows an empty text.
     /// </summary>
     protected string Stored(int ID)
     {
@@ -67,5 +49,19 @@ public abstract class LanguageManager
             Debug.LogWarning($"Text {ID} is missing from Multilingual_{Language}");
         }
         return "";
+    }
+
+    /// <summary>
+    /// How many English texts the loaded table of <paramref name="language"/> lacks (each shows
+    /// in English); 0 for English itself.
+    /// </summary>
+    public static int CountMissing(Language language)
+    {
+        if (language is Language.Eng or Language.Pseudo)
+        {
+            return 0;
+        }
+        var own = Table.Multilingual(language);
+        return Table.Multilingual_Eng.Keys.Count(id => !own.ContainsKey(id));
     }
 }

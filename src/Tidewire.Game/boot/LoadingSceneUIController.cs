@@ -78,10 +78,17 @@ public class LoadingSceneUIController : RootUIController
         PopupOpener.Open<UISingleButtonMessage>(
             UISingleButtonMessage.Template,
             Transform_UICanvas,
-            [message, "Quit", (Action)Application.Quit],
+            [message, QuitLabel(), (Action)Application.Quit],
             null,
             out _);
     }
+
+    /// <summary>Text id of the error screen's button.</summary>
+    public const int QuitTextId = 214;
+
+    /// <summary>"Quit" in the language when its table has it, else in English: the tables may be what is broken.</summary>
+    private static string QuitLabel() =>
+        Table.Multilingual((Language)UserData.LanguageSetting).TryGetValue(QuitTextId, out var row) && row.Content.Length > 0 ? row.Content : "Quit";
 
     public void OnScreenTouch()
     {

@@ -22,21 +22,23 @@ public static class StoreNotices
     internal const int NotAFileText = 9502;
     internal const int TranscriptSetAsideText = 9503;
 
+    /// <summary>Text ids of the three notices: {0} the file (or folder), {1} the reason or the name it was kept aside as.</summary>
+    public const int UnreadableTextId = 208;
+    public const int NewerVersionTextId = 209;
+    public const int UnwritableTextId = 210;
+
     public static string Message(StoreProblem problem)
     {
         var file = Path.GetFileName(problem.File);
         return problem.Kind switch
         {
-            StoreProblemKind.Unreadable =>
-                $"Your saved progress in {file} cannot be read right now ({problem.Detail}).\nIt has been left untouched, and what you do will not be saved into it until it can be read again.",
+            StoreProblemKind.Unreadable => UIText.Format(UnreadableTextId, file, problem.Detail),
             StoreProblemKind.RestoredPrevious => UIText.Format(RestoredText, file, Path.GetFileName(problem.KeptAs ?? problem.File)),
             StoreProblemKind.Damaged => UIText.Format(DamagedText, file, Path.GetFileName(problem.KeptAs ?? problem.File)),
             StoreProblemKind.NotAFile => UIText.Format(NotAFileText, file, problem.Detail),
             StoreProblemKind.TranscriptSetAside => UIText.Format(TranscriptSetAsideText, Path.GetFileName(problem.KeptAs ?? problem.File)),
-            StoreProblemKind.NewerVersion =>
-                $"{file} was saved by a newer version of the game.\nIt has been kept aside as {Path.GetFileName(problem.KeptAs ?? problem.File)}, and this version starts that part of your progress afresh. Update the game to continue from it.",
-            _ =>
-                $"Progress cannot be saved: the data folder {problem.File} cannot be written ({problem.Detail}).\nYou can play, but nothing you do will be kept.",
+            StoreProblemKind.NewerVersion => UIText.Format(NewerVersionTextId, file, Path.GetFileName(problem.KeptAs ?? problem.File)),
+            _ => UIText.Format(UnwritableTextId, problem.File, problem.Detail),
         };
     }
 

@@ -124,31 +124,32 @@ public class SuperManager : Component
     public IEnumerator OnCompleteStreamingDataLoad()
     {
         Debug.Log("OnCompleteStreamingDataLoad start");
-        var setting = UserData.LanguageSetting;
+        Languages.Install();
+        var setting = LanguageOptions.Override is { } developer ? (int)developer : UserData.LanguageSetting;
         var source = LanguageManager.Select(setting);
         var language = source.Language;
-        TextSystem.Language = FirstRunLanguage.CodeOf(language);
+        var row = Languages.Of(language);
+        TextSystem.Language = row.Code;
 
         var loader = tableLoad ??= Node.AddComponent<TableLoad>();
-        var tableName = string.Format("Multilingual_{0}", language);
-        loader.DoTableLoad(tableName);
-        // A language whose texts are not written yet gets the English texts in the same
-        // load, rather than blank screens.
-        var standIn = language != Language.Eng && Table.Multilingual_Eng.Count == 0 && !HasTableFile(tableName);
-        if (standIn)
+        // English stands in for every text a language has not written, so it is loaded with
+        // any language and kept for the run; a table already loaded is not loaded over itself.
+        if (row.Texts().Count == 0)
         {
-            loader.DoTableLoad("Multilingual_Eng");
+            loader.DoTableLoad(row.TableName);
+        }
+        if (language != Language.Eng && Table.Multilingual_Eng.Count == 0)
+        {
+            loader.DoTableLoad(nameof(Multilingual_Eng));
         }
         yield return new WaitUntil(() => loader.isWorkingDone);
-        if (!standIn && language != Language.Eng && Table.Multilingual(language).Count == 0 && Table.Multilingual_Eng.Count == 0)
+        var missing = LanguageManager.CountMissing(language);
+        if (missing > 0)
         {
-            standIn = true;
-            loader.DoTableLoad("Multilingual_Eng");
-            yield return new WaitUntil(() => loader.isWorkingDone);
-        }
-        if (standIn)
-        {
-            Debug.LogWarning($"{tableName} has no texts; the English texts stand in");
+            var own = row.Texts().Count;
+            Debug.LogWarning(own == 0
+                ? $"{row.TableName} has no texts; the English texts stand in"
+                : $"{row.TableName} lacks {missing} of {Table.Multilingual_Eng.Count} texts; English stands in for them");
         }
         if (StopOnDamagedTables(TableCheck.TextProblems(language)))
         {
@@ -162,7 +163,7 @@ public class SuperManager : Component
             StartupClock.EndWait("text warm-up");
         }
 
-        GlobalFont = EngineResources.Load<FontAsset>(FirstRunLanguage.FontFor(setting)) ?? GlobalFont;
+        GlobalFont = EngineResources.Load<FontAsset>(row.PrimaryFont) ?? GlobalFont;
         SetupNotifications();
         if (SceneManager.FindObjectOfType<LoadingSceneUIController>() is { } loading)
         {
@@ -195,19 +196,6 @@ public class SuperManager : Component
         }
         SceneManager.FindObjectOfType<LoadingSceneUIController>()?.ShowDamagedFiles(TableCheck.Message(problems));
         return true;
-    }
-
-    private static bool HasTableFile(string tableName)
-    {
-        try
-        {
-            var file = new FileInfo(TableLoad.DATA_PATH + tableName + ".bytes");
-            return file.Exists && file.Length > 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return true;
-        }
     }
 
     private static void WarmUpText()

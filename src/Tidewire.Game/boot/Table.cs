@@ -76,46 +76,19 @@ public static class Table
         SourceList = [];
     }
 
-    /// <summary>Drops the texts of one language (English for NONE and unknown values), as a language change does before the new ones load.</summary>
+    /// <summary>
+    /// Drops the texts of one language, as a language change does before the new ones load.
+    /// English stays: it stands in for every text another language lacks. NONE and values
+    /// nobody declared name no table, so nothing is dropped for them.
+    /// </summary>
     public static void ClearMultilingual(Language language)
     {
-        switch (language)
+        if (language != Language.Eng && Languages.Find(language) is { } row)
         {
-            case Language.Ara: Multilingual_Ara = []; break;
-            case Language.CNS: Multilingual_CNS = []; break;
-            case Language.CNT: Multilingual_CNT = []; break;
-            case Language.Esp: Multilingual_Esp = []; break;
-            case Language.Fre: Multilingual_Fre = []; break;
-            case Language.Ger: Multilingual_Ger = []; break;
-            case Language.Idn: Multilingual_Idn = []; break;
-            case Language.Jpn: Multilingual_Jpn = []; break;
-            case Language.Kor: Multilingual_Kor = []; break;
-            case Language.PRT: Multilingual_PRT = []; break;
-            case Language.Rus: Multilingual_Rus = []; break;
-            case Language.Tha: Multilingual_Tha = []; break;
-            case Language.Tur: Multilingual_Tur = []; break;
-            case Language.Vie: Multilingual_Vie = []; break;
-            default: Multilingual_Eng = []; break;
+            row.ClearTexts();
         }
     }
 
-    /// <summary>The texts of one language as id → text (a view; English for NONE and unknown values).</summary>
-    public static IReadOnlyDictionary<int, MultilingualRecord> Multilingual(Language language) => language switch
-    {
-        Language.Ara => new MultilingualView<Multilingual_Ara>(Multilingual_Ara),
-        Language.CNS => new MultilingualView<Multilingual_CNS>(Multilingual_CNS),
-        Language.CNT => new MultilingualView<Multilingual_CNT>(Multilingual_CNT),
-        Language.Esp => new MultilingualView<Multilingual_Esp>(Multilingual_Esp),
-        Language.Fre => new MultilingualView<Multilingual_Fre>(Multilingual_Fre),
-        Language.Ger => new MultilingualView<Multilingual_Ger>(Multilingual_Ger),
-        Language.Idn => new MultilingualView<Multilingual_Idn>(Multilingual_Idn),
-        Language.Jpn => new MultilingualView<Multilingual_Jpn>(Multilingual_Jpn),
-        Language.Kor => new MultilingualView<Multilingual_Kor>(Multilingual_Kor),
-        Language.PRT => new MultilingualView<Multilingual_PRT>(Multilingual_PRT),
-        Language.Rus => new MultilingualView<Multilingual_Rus>(Multilingual_Rus),
-        Language.Tha => new MultilingualView<Multilingual_Tha>(Multilingual_Tha),
-        Language.Tur => new MultilingualView<Multilingual_Tur>(Multilingual_Tur),
-        Language.Vie => new MultilingualView<Multilingual_Vie>(Multilingual_Vie),
-        _ => new MultilingualView<Multilingual_Eng>(Multilingual_Eng),
-    };
+    /// <summary>The texts of one language as id → text (a view; English for NONE and undeclared values).</summary>
+    public static IReadOnlyDictionary<int, MultilingualRecord> Multilingual(Language language) => Languages.Of(language).Texts();
 }

@@ -39,7 +39,20 @@ public static class TableCheck
             ? [$"Multilingual_{language}.bytes and Multilingual_Eng.bytes have no texts"]
             : [];
 
-    /// <summary>The message of the error screen; it must read without the language tables.</summary>
+    /// <summary>Text ids of the error screen: what happened, and how to repair it.</summary>
+    public const int DamagedTextId = 211;
+    public const int RepairTextId = 212;
+
+    /// <summary>English beside the translation: the screen appears when the tables themselves may be broken.</summary>
+    private const string DamagedEnglish = "The game's files are damaged, so the story cannot start.";
+    private const string RepairEnglish =
+        "Reinstall the game to repair them. If you build the game yourself, rebuild the tables from content/ " +
+        "(dotnet run --project tools/Tidewire.Content -- build).";
+
+    /// <summary>
+    /// The message of the error screen: the translated lines when the language table has them,
+    /// always followed by the English ones, so it reads even when no text table loads.
+    /// </summary>
     public static string Message(IReadOnlyList<string> problems)
     {
         var found = string.Join("\n", problems.Take(4).Select(p => "• " + p));
@@ -47,8 +60,15 @@ public static class TableCheck
         {
             found += $"\n• and {problems.Count - 4} more";
         }
-        return "The game's files are damaged, so the story cannot start.\n\n" + found +
-            "\n\nReinstall the game to repair them. If you build the game yourself, rebuild the tables from content/ " +
-            "(dotnet run --project tools/Tidewire.Content -- build).";
+        var damaged = Translated(DamagedTextId, DamagedEnglish);
+        var repair = Translated(RepairTextId, RepairEnglish);
+        return damaged + "\n\n" + found + "\n\n" + repair;
+    }
+
+    /// <summary>The translated text and the English under it; the English alone when they are the same or no translation loaded.</summary>
+    private static string Translated(int id, string english)
+    {
+        var text = Table.Multilingual(Languages.Of((Language)state.UserData.LanguageSetting).Language).TryGetValue(id, out var row) ? row.Content : "";
+        return text.Length == 0 || text == english ? english : text + "\n" + english;
     }
 }

@@ -45,21 +45,7 @@ public class TableLoad : Component
             (nameof(History), History),
             (nameof(Informations), Informations),
             (nameof(LobbyDialog), LobbyDialog),
-            (nameof(Multilingual_Ara), Multilingual_Ara),
-            (nameof(Multilingual_CNS), Multilingual_CNS),
-            (nameof(Multilingual_CNT), Multilingual_CNT),
-            (nameof(Multilingual_Eng), Multilingual_Eng),
-            (nameof(Multilingual_Esp), Multilingual_Esp),
-            (nameof(Multilingual_Fre), Multilingual_Fre),
-            (nameof(Multilingual_Ger), Multilingual_Ger),
-            (nameof(Multilingual_Idn), Multilingual_Idn),
-            (nameof(Multilingual_Jpn), Multilingual_Jpn),
-            (nameof(Multilingual_Kor), Multilingual_Kor),
-            (nameof(Multilingual_PRT), Multilingual_PRT),
-            (nameof(Multilingual_Rus), Multilingual_Rus),
-            (nameof(Multilingual_Tha), Multilingual_Tha),
-            (nameof(Multilingual_Tur), Multilingual_Tur),
-            (nameof(Multilingual_Vie), Multilingual_Vie),
+            .. Languages.All.Select(l => (l.TableName, (Action)(() => l.LoadTable(this)))),
             (nameof(Notification), Notification),
             (nameof(PR), PR),
             (nameof(Prologue), Prologue),
@@ -118,36 +104,6 @@ public class TableLoad : Component
     public void Informations() => Read<Informations>();
 
     public void LobbyDialog() => Read<LobbyDialog>();
-
-    public void Multilingual_Ara() => Read<Multilingual_Ara>();
-
-    public void Multilingual_CNS() => Read<Multilingual_CNS>();
-
-    public void Multilingual_CNT() => Read<Multilingual_CNT>();
-
-    public void Multilingual_Eng() => Read<Multilingual_Eng>();
-
-    public void Multilingual_Esp() => Read<Multilingual_Esp>();
-
-    public void Multilingual_Fre() => Read<Multilingual_Fre>();
-
-    public void Multilingual_Ger() => Read<Multilingual_Ger>();
-
-    public void Multilingual_Idn() => Read<Multilingual_Idn>();
-
-    public void Multilingual_Jpn() => Read<Multilingual_Jpn>();
-
-    public void Multilingual_Kor() => Read<Multilingual_Kor>();
-
-    public void Multilingual_PRT() => Read<Multilingual_PRT>();
-
-    public void Multilingual_Rus() => Read<Multilingual_Rus>();
-
-    public void Multilingual_Tha() => Read<Multilingual_Tha>();
-
-    public void Multilingual_Tur() => Read<Multilingual_Tur>();
-
-    public void Multilingual_Vie() => Read<Multilingual_Vie>();
 
     public void Notification() => Read<Notification>();
 

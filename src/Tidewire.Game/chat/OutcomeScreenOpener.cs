@@ -16,6 +16,12 @@ public sealed class OutcomeScreenOpener : IOutcomeOpener
     public const string DeathTemplate = "Prefabs/UIViewController/UICanvas_Death";
     public const string DreamTemplate = "Prefabs/UIViewController/UICanvas_Dream";
 
+    /// <summary>Text ids of the notice shown when an outcome's screen is missing, and its OK.</summary>
+    public const int DeathNoticeTextId = 205;
+    public const int DreamNoticeTextId = 206;
+    public const int EndNoticeTextId = 207;
+    public const int OkTextId = 32;
+
     public static readonly OutcomeScreenOpener Instance = new();
 
     public void Open(OutcomeKind kind, int n)
@@ -43,14 +49,14 @@ public sealed class OutcomeScreenOpener : IOutcomeOpener
     /// <summary>A one-button message in place of the missing screen: the chapter is over, the progress is safe.</summary>
     private static void ShowNotice(GameSceneUIController scene, OutcomeKind kind)
     {
-        var text = kind switch
+        var text = UIText.Get(kind switch
         {
-            OutcomeKind.Death => "This chapter ended in a death. Your progress is saved.",
-            OutcomeKind.Dream => "This chapter ended in a dream. Your progress is saved.",
-            _ => "You reached an ending. Your progress is saved.",
-        };
+            OutcomeKind.Death => DeathNoticeTextId,
+            OutcomeKind.Dream => DreamNoticeTextId,
+            _ => EndNoticeTextId,
+        });
         Func<bool> close = static () => false;
         PopupOpener.Open<UISingleButtonMessage>(UISingleButtonMessage.Template, scene.RectTransform_UICanvas,
-            [text, "OK", (Action)(() => close())], scene, out close);
+            [text, UIText.Get(OkTextId), (Action)(() => close())], scene, out close);
     }
 }

@@ -22,6 +22,7 @@ public sealed class CloudSaveController
     public const int Text_DownloadDone = 90;
     public const int Text_DownloadFailed = 91;
     public const int Text_FailureCode = 92;
+    public const int Text_NotConfigured = 204;
     public const int Text_Confirm = 32;
 
     /// <summary>The record that is uploaded; each field is one whole save file.</summary>
@@ -199,7 +200,7 @@ public sealed class CloudSaveController
 
     /// <summary>The message when the player presses a cloud button on a device without service settings.</summary>
     public static string NotConfiguredText(int firstLine) =>
-        string.Format("{0}\n{1}", Content(firstLine), "The cloud save is not set up on this device.");
+        string.Format("{0}\n{1}", Content(firstLine), Content(Text_NotConfigured));
 
     private static string Content(int id) => LanguageManager.Instance?.GetContent(id) ?? "";
 

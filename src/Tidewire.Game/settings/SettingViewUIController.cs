@@ -15,8 +15,9 @@ namespace Tidewire.Game.settings;
 public class SettingViewUIController : UITabViewUIController
 {
     public const string Template = "Prefabs/UIViewController/UICanvas_Setting";
-    public const string MusicTitle = "BGM";
-    public const string SpeedTitle = "Text Speed";
+    /// <summary>Text ids of the music and the chat speed sliders' titles.</summary>
+    public const int MusicTitleTextId = 200;
+    public const int SpeedTitleTextId = 201;
 
     public static SettingViewUIController? Instance;
 
@@ -59,10 +60,10 @@ public class SettingViewUIController : UITabViewUIController
                 CloseUI();
             });
         }
-        UIBGMSliderView.Setup(MusicTitle, UserData.BGMVolume);
+        UIBGMSliderView.Setup(UIText.Get(MusicTitleTextId), UserData.BGMVolume);
         UIEFMSliderView.Setup(UIText.Get(14), UserData.EFMVolume);
-        UIGSSliderView.Setup(SpeedTitle, UserData.GameSpeed);
-        UILanguageDropdownView.Setup(UIText.Get(15), UILanguageDropdownView.Options, UserData.LanguageSetting - 1);
+        UIGSSliderView.Setup(UIText.Get(SpeedTitleTextId), UserData.GameSpeed);
+        UILanguageDropdownView.Setup(UIText.Get(15));
         Node.GetComponentInChildren<UISaveButtonView>(includeInactive: true)?.Setup();
         UIFonts.Apply(Text_VersionCode);
         Text_VersionCode.text = string.Format("v{0}", AppVersion.Text);

@@ -113,11 +113,6 @@ public static class UserData
         }
     }
 
-    /// <summary>The chat speed a first run stores with a language: 0.7 Japanese, 1 Korean, 0.5 the rest.</summary>
-    public static float DefaultGameSpeed(Language language) => language switch
-    {
-        Language.Jpn => 0.7f,
-        Language.Kor => 1f,
-        _ => 0.5f,
-    };
+    /// <summary>The chat speed a first run stores with a language (its declared speed: 0.7 Japanese, 1 Korean, 0.5 the rest).</summary>
+    public static float DefaultGameSpeed(Language language) => Languages.Of(language).GameSpeed;
 }

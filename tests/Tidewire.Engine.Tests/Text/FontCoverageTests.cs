@@ -4,8 +4,8 @@ using Tidewire.Engine.Text;
 namespace Tidewire.Engine.Tests.Text;
 
 /// <summary>
-/// Every shipped text must draw with real glyphs in its language's fonts. When
-/// this fails after adding texts, rerun scripts/fonts/build-fonts.sh.
+/// The shipped fonts load, shape and cover their alphabets. (That every shipped text has its
+/// glyphs is checked per shipped language by the game's tests, which know the languages.)
 /// </summary>
 public class FontCoverageTests
 {
@@ -52,64 +52,5 @@ public class FontCoverageTests
         var missing = ArabicForms.AllForms().Where(c => c is >= 0xFE70 and <= 0xFEFF && !face.HasGlyph(c)).ToList();
 
         Assert.Empty(missing.Select(c => c.ToString("X4")));
-    }
-
-    public static TheoryData<string> LanguageFiles
-    {
-        get
-        {
-            var data = new TheoryData<string>();
-            var content = Path.Combine(TestFonts.RepoRoot, "content");
-            foreach (var dir in new[] { "text", "script", "tables" })
-            {
-                var folder = Path.Combine(content, dir);
-                if (!Directory.Exists(folder))
-                {
-                    continue;
-                }
-                foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Order())
-                {
-                    data.Add(Path.GetRelativePath(content, file));
-                }
-            }
-            if (data.Count == 0)
-            {
-                data.Add("");
-            }
-            return data;
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(LanguageFiles))]
-    public void Every_character_of_a_language_file_has_a_glyph_in_that_language_s_fonts(string file)
-    {
-        if (file.Length == 0)
-        {
-            return; // no content yet
-        }
-        var path = Path.Combine(TestFonts.RepoRoot, "content", file);
-        // Text files are named after their language; the chat script and the tables are English.
-        var stem = Path.GetFileNameWithoutExtension(path);
-        var language = file.StartsWith("text", StringComparison.Ordinal) ? FontFallbacks.CodeForLanguageName(stem) : "en";
-        var chain = FontLibrary.Shared.ChainFor(FontFallbacks.PrimaryFor(language), language)!;
-
-        var missing = new SortedSet<string>();
-        var lineNumber = 0;
-        foreach (var raw in File.ReadLines(path, Encoding.UTF8))
-        {
-            lineNumber++;
-            // Arabic is drawn from its display form, so that is what must be covered.
-            var line = language == "ar" ? ArabicShaper.Fix(raw, '/') : raw;
-            foreach (var rune in line.EnumerateRunes())
-            {
-                if (!FontChain.NeedsNoGlyph(rune.Value) && !chain.Covers(rune.Value))
-                {
-                    missing.Add($"U+{rune.Value:X4} '{rune}' (line {lineNumber})");
-                }
-            }
-        }
-
-        Assert.True(missing.Count == 0, $"{file}: no glyph for {string.Join(", ", missing.Take(20))}; rerun scripts/fonts/build-fonts.sh");
     }
 }

@@ -29,12 +29,12 @@ public sealed class SettingsScenarioTests
 
         Assert.Equal(UIText.Get(13), settings.Text_TopPanelText!.text);
         Assert.Equal(0.5f, settings.UIBGMSliderView.Slider_ValueSlider.Value);
-        Assert.Equal(SettingViewUIController.MusicTitle, settings.UIBGMSliderView.Text_Title.text);
+        Assert.Equal(UIText.Get(SettingViewUIController.MusicTitleTextId), settings.UIBGMSliderView.Text_Title.text);
         Assert.Equal(UIText.Get(14), settings.UIEFMSliderView.Text_Title.text);
-        Assert.Equal(SettingViewUIController.SpeedTitle, settings.UIGSSliderView.Text_Title.text);
+        Assert.Equal(UIText.Get(SettingViewUIController.SpeedTitleTextId), settings.UIGSSliderView.Text_Title.text);
         Assert.Equal(UserData.GameSpeed, settings.UIGSSliderView.Slider_ValueSlider.Value, 3);
         Assert.Equal(UIText.Get(15), settings.UILanguageDropdownView.Text_Title.text);
-        Assert.Equal(UserData.LanguageSetting - 1, settings.UILanguageDropdownView.Dropdown_Languages.Value);
+        Assert.Equal(Language.Eng, settings.UILanguageDropdownView.Listed[settings.UILanguageDropdownView.Dropdown_Languages.Value].Language);
         Assert.Equal("English", settings.UILanguageDropdownView.Dropdown_Languages.CaptionText!.text);
         Assert.Equal("v" + AppVersion.Text, settings.Text_VersionCode.text);
         Assert.Matches(@"^v\d+\.\d+\.\d+", settings.Text_VersionCode.text);
@@ -94,12 +94,17 @@ public sealed class SettingsScenarioTests
     {
         using var run = LobbyRun.InLobby();
         var settings = OpenInLobby(run);
+        // Shipped alone, English is the one option; the developer's option lists every declared language.
+        Assert.Equal(["English"], settings.UILanguageDropdownView.Listed.Select(l => l.NativeName));
+        LanguageOptions.ListAll = true;
+        settings.UILanguageDropdownView.Setup(UIText.Get(15));
         var dropdown = settings.UILanguageDropdownView.Dropdown_Languages;
         Assert.True(run.Game.Tap(dropdown.Node.Path));
         Assert.True(dropdown.IsExpanded);
         var texts = dropdown.ItemTexts;
-        Assert.Equal(UILanguageDropdownView.Options, texts.Select(t => t.text));
-        Assert.Equal(UILanguageDropdownView.ThaiFont, texts[UILanguageDropdownView.ThaiOption].Font?.Name);
+        Assert.Equal(Languages.All.Append(Languages.Pseudo).Select(l => l.NativeName), texts.Select(t => t.text));
+        var thai = Languages.All.ToList().FindIndex(l => l.Language == Language.Tha);
+        Assert.Equal(UILanguageDropdownView.ThaiFont, texts[thai].Font?.Name);
         Assert.NotEqual(UILanguageDropdownView.ThaiFont, texts[0].Font?.Name);
 
         // The language already set only closes the list.
@@ -114,16 +119,26 @@ public sealed class SettingsScenarioTests
     public void ALanguageChangeInTheGameSceneSavesTheChatEmptiesTheOldTextsAndReturnsToThePromptInTheNewLanguage()
     {
         using var run = new StartupRun().BootToPrompt();
+        LanguageOptions.ListAll = true;
         var scene = run.EnterGameScene(GameSceneRun.MidDayNode());
         Assert.True(run.Game.RunUntil(() => scene.ChatView.GetChatData().Count > 0, 30f));
         Assert.True(run.Game.Tap("Button_ShowSettingView"));
         run.Game.RunFor(0.5f);
         var rows = scene.ChatView.GetChatData().Count;
-        var dropdown = SettingViewUIController.Instance!.UILanguageDropdownView.Dropdown_Languages;
+        var view = SettingViewUIController.Instance!.UILanguageDropdownView;
+        var dropdown = view.Dropdown_Languages;
+        int dropdownIndexOf(Language language) => view.Listed.ToList().FindIndex(l => l.Language == language);
         Assert.True(run.Game.Tap(dropdown.Node.Path));
 
-        dropdown.Items[(int)Language.Kor - 1].Button!.Press();
-        Assert.Empty(Table.Multilingual_Eng);
+        dropdown.Items[dropdownIndexOf(Language.Kor)].Button!.Press();
+        run.Game.Step();
+        // Asked first; the answer Yes makes the change.
+        var ask = SceneManager.FindObjectOfType<UITwoButtonMessage>();
+        Assert.NotNull(ask);
+        Assert.NotEqual((int)Language.Kor, UserData.LanguageSetting);
+        ask!.Button_01.Press();
+        // English stays: it stands in for every text Korean has not written.
+        Assert.NotEmpty(Table.Multilingual_Eng);
         Assert.Equal((int)Language.Kor, UserData.LanguageSetting);
         Assert.True(GameData.LoadData_ChatData(0).Count >= rows);
 

@@ -164,14 +164,19 @@ public sealed class StartupScenarioTests
             run.TouchAndLoad();
 
             // What the language setting does before it hands over to the coordinator.
-            Table.Multilingual_Eng = [];
+            Table.ClearMultilingual(Language.Eng);
             UserData.LanguageSetting = (int)Language.Kor;
+            var englishLoads = run.Lines.Count(l => l.EndsWith(": Multilingual_Eng", StringComparison.Ordinal));
             SuperManager.Instance!.StartCoroutine(SuperManager.Instance.OnLanguageSettingChanged());
             Assert.True(run.Game.RunUntil(() => run.PromptShown, 15f), string.Join("\n", run.Lines.TakeLast(20)));
 
             Assert.Equal(0, SceneManager.ActiveSceneIndex);
             Assert.Equal("화면을 터치하세요", run.Loading!.UIElement_Text.text);
-            Assert.Empty(Table.Multilingual_Eng);
+            // English stays loaded to stand in for the texts Korean lacks, and is not loaded over itself.
+            Assert.NotEmpty(Table.Multilingual_Eng);
+            Assert.Equal(englishLoads, run.Lines.Count(l => l.EndsWith(": Multilingual_Eng", StringComparison.Ordinal)));
+            Assert.Contains(run.Lines, l => l.Contains($"Multilingual_Kor lacks {Table.Multilingual_Eng.Count - 1} of {Table.Multilingual_Eng.Count} texts", StringComparison.Ordinal));
+            Assert.DoesNotContain(run.Lines, l => l.Contains("already exists", StringComparison.Ordinal));
             Assert.IsType<MultilingualManager_KOR>(LanguageManager.Instance);
             Assert.Equal("GreyscaleAverage", SuperManager.Instance.GetComponent<CameraFade>()!.Material);
 

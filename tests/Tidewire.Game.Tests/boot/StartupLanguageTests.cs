@@ -9,21 +9,13 @@ public sealed class StartupLanguageTests
 {
     [Theory]
     [InlineData("zh-CN", Language.CNS)]
-    [InlineData("zh-Hans", Language.CNS)]
     [InlineData("zh", Language.CNS)]
     [InlineData("zh-TW", Language.CNT)]
     [InlineData("zh-Hant-HK", Language.CNT)]
     [InlineData("ja-JP", Language.Jpn)]
-    [InlineData("ko", Language.Kor)]
     [InlineData("pt_BR", Language.PRT)]
-    [InlineData("de-DE", Language.Ger)]
-    [InlineData("fr-CA", Language.Fre)]
-    [InlineData("ru", Language.Rus)]
-    [InlineData("es-MX", Language.Esp)]
-    [InlineData("id-ID", Language.Idn)]
+    [InlineData("in-ID", Language.Idn)]
     [InlineData("th-TH", Language.Tha)]
-    [InlineData("tr", Language.Tur)]
-    [InlineData("vi-VN", Language.Vie)]
     [InlineData("ar-EG", Language.Eng)]
     [InlineData("en-GB", Language.Eng)]
     [InlineData("nl-NL", Language.Eng)]
@@ -31,16 +23,38 @@ public sealed class StartupLanguageTests
     public void TheDeviceLanguagePicksTheFirstRunLanguage(string device, Language expected) =>
         Assert.Equal(expected, FirstRunLanguage.FromDevice(device));
 
+    [Fact]
+    public void EveryDeclaredLanguageIsChosenByItsDeviceLanguagesWithItsSpeedAndFont()
+    {
+        foreach (var row in Languages.All)
+        {
+            foreach (var device in row.DeviceLanguages)
+            {
+                Assert.Equal(row.Language, FirstRunLanguage.FromDevice(device + "-XX"));
+            }
+            Assert.Equal(row.GameSpeed, FirstRunLanguage.GameSpeedFor(row.Language));
+            Assert.Equal(row.PrimaryFont, FirstRunLanguage.FontFor((int)row.Language));
+            Assert.Equal(row.Language, LanguageManager.Create((int)row.Language).Language);
+            Assert.Equal("Multilingual_" + row.Name, row.TableName);
+        }
+        // Arabic is reachable only through the setting; the first run's speeds are 0.7 Japanese, 1 Korean, 0.5 the rest.
+        Assert.Empty(Languages.Of(Language.Ara).DeviceLanguages);
+        Assert.Equal(0.7f, FirstRunLanguage.GameSpeedFor(Language.Jpn));
+        Assert.Equal(1f, FirstRunLanguage.GameSpeedFor(Language.Kor));
+        Assert.Equal(0.5f, FirstRunLanguage.GameSpeedFor(Language.Ger));
+        Assert.Equal(Enum.GetValues<Language>().Length - 2, Languages.All.Count);
+    }
+
     [Theory]
     [InlineData(0, typeof(MultilingualManager_ENG), Language.Eng)]
     [InlineData(1, typeof(MultilingualManager_ENG), Language.Eng)]
     [InlineData(2, typeof(MultilingualManager_JPN), Language.Jpn)]
     [InlineData(6, typeof(MultilingualManager_PRT_BR), Language.PRT)]
     [InlineData(7, typeof(MultilingualManager_DEU), Language.Ger)]
-    [InlineData(14, typeof(MultilingualManager_VIE), Language.Vie)]
     [InlineData(15, typeof(MultilingualManager_Ara), Language.Ara)]
     [InlineData(16, typeof(MultilingualManager_ENG), Language.Eng)]
     [InlineData(-3, typeof(MultilingualManager_ENG), Language.Eng)]
+    [InlineData(100, typeof(PseudoLanguageSource), Language.Pseudo)]
     public void TheStoredLanguageSelectsItsTextSource(int stored, Type source, Language table)
     {
         var selected = LanguageManager.Select(stored);
@@ -71,6 +85,24 @@ public sealed class StartupLanguageTests
         Assert.Equal("", source.GetContent(3));
         Assert.Equal("", source.GetContent(3));
         Assert.Single(state.Lines, l => l.Contains("Text 3 is missing from Multilingual_PRT"));
+        Assert.Equal(1, LanguageManager.CountMissing(Language.PRT));
+        Assert.Equal(0, LanguageManager.CountMissing(Language.Eng));
+    }
+
+    [Fact]
+    public void ALanguageChangeNeverEmptiesTheEnglishThatStandsInForOthers()
+    {
+        using var state = new GameStateReset();
+        Table.Multilingual_Eng[1] = new Multilingual_Eng { Num = 1, Content = "Tap" };
+        Table.Multilingual_Kor[1] = new Multilingual_Kor { Num = 1, Content = "탭" };
+
+        Table.ClearMultilingual(Language.Kor);
+        Table.ClearMultilingual(Language.Eng);
+        Table.ClearMultilingual(Language.NONE);
+        Table.ClearMultilingual((Language)42);
+
+        Assert.Empty(Table.Multilingual_Kor);
+        Assert.Single(Table.Multilingual_Eng);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class CloudSaveTests : IDisposable
     {
         GameStateReset.AddCast();
         GameData.InitializeData();
-        foreach (var (id, text) in new[] { (87, "Uploaded."), (88, "Upload failed."), (90, "Downloaded."), (91, "Download failed."), (92, "Error: {0}"), (32, "OK") })
+        foreach (var (id, text) in new[] { (87, "Uploaded."), (88, "Upload failed."), (90, "Downloaded."), (91, "Download failed."), (92, "Error: {0}"), (32, "OK"), (204, "The cloud save is not set up on this device.") })
         {
             Table.Multilingual_Eng[id] = new Multilingual_Eng { Num = id, Content = text };
         }
