@@ -32,7 +32,7 @@ public static class ArabicShaper
     {
         var chars = Parse(text ?? string.Empty, out var states);
         var output = new StringBuilder(text?.Length ?? 0);
-        AppendLines(chars, states, 0, chars.Count, output);
+        AppendLines(chars, states, 0, chars.Count, BidiOrder.StartsRightToLeft(chars), output);
         return output.ToString();
     }
 
@@ -58,12 +58,13 @@ public static class ArabicShaper
             states.Add(parsedStates.Index[i]);
         }
         var output = new StringBuilder(text?.Length ?? 0);
+        var rightToLeft = BidiOrder.StartsRightToLeft(chars);
         var partStart = 0;
         for (var i = 0; i <= chars.Count; i++)
         {
             if (i == chars.Count || chars[i] == separator)
             {
-                AppendLines(chars, new TagStates(parsedStates.Stacks, states), partStart, i, output);
+                AppendLines(chars, new TagStates(parsedStates.Stacks, states), partStart, i, rightToLeft, output);
                 if (i < chars.Count)
                 {
                     output.Append(separator);
@@ -105,14 +106,14 @@ public static class ArabicShaper
         return chars;
     }
 
-    private static void AppendLines(List<int> chars, TagStates states, int start, int end, StringBuilder output)
+    private static void AppendLines(List<int> chars, TagStates states, int start, int end, bool rightToLeft, StringBuilder output)
     {
         var lineStart = start;
         for (var i = start; i <= end; i++)
         {
             if (i == end || chars[i] == '\n')
             {
-                AppendLine(chars, states, lineStart, i, output);
+                AppendLine(chars, states, lineStart, i, rightToLeft, output);
                 if (i < end)
                 {
                     output.Append('\n');
@@ -123,10 +124,10 @@ public static class ArabicShaper
     }
 
     /// <summary>One line: join, then reorder to visual, then write with its tags.</summary>
-    private static void AppendLine(List<int> chars, TagStates states, int start, int end, StringBuilder output)
+    private static void AppendLine(List<int> chars, TagStates states, int start, int end, bool rightToLeft, StringBuilder output)
     {
         var shaped = Join(chars, states, start, end);
-        var visual = Reorder(shaped);
+        var visual = Reorder(shaped, rightToLeft);
         var open = Array.Empty<string>();
         foreach (var (cp, state) in visual)
         {
@@ -220,112 +221,51 @@ public static class ArabicShaper
     }
 
     /// <summary>
-    /// Right-to-left line order: the line's units are reversed, where a unit is a
-    /// letter with its marks, a neutral, or a whole run of Latin letters and
-    /// digits (spaces and punctuation inside such a run stay in it). Brackets
-    /// outside those runs are mirrored.
+    /// The line in visual order by the Unicode bidirectional algorithm, in a paragraph whose
+    /// direction its first strong letter set: English shown in Arabic mode stays as it reads,
+    /// digits and their punctuation sit where Arabic readers expect them, and a "{0}"
+    /// placeholder comes out whole. Brackets at right-to-left levels are mirrored.
     /// </summary>
-    private static List<(int Cp, int State)> Reorder(List<(int Cp, int State)> line)
+    private static List<(int Cp, int State)> Reorder(List<(int Cp, int State)> line, bool rightToLeft)
     {
-        var kinds = Kinds(line);
-        var units = new List<(int Start, int End)>();
-        var i = 0;
-        while (i < line.Count)
+        var codePoints = new int[line.Count];
+        for (var i = 0; i < line.Count; i++)
         {
-            if (kinds[i] == Direction.Left)
+            codePoints[i] = line[i].Cp;
+        }
+        var order = BidiOrder.VisualOrder(codePoints, rightToLeft, out var mirror);
+        var result = new List<(int, int)>(line.Count);
+        for (var v = 0; v < order.Length; v++)
+        {
+            // A reversed run puts a letter's marks before it; the font wants them after it.
+            var marks = v;
+            while (marks < order.Length && IsMark(codePoints[order[marks]]) && marks + 1 < order.Length && order[marks + 1] == order[marks] - 1)
             {
-                var last = i;
-                var j = i + 1;
-                while (j < line.Count && kinds[j] != Direction.Right)
+                marks++;
+            }
+            if (marks > v && marks < order.Length && !IsMark(codePoints[order[marks]]))
+            {
+                Add(order[marks]);
+                for (var m = marks - 1; m >= v; m--)
                 {
-                    if (kinds[j] == Direction.Left)
-                    {
-                        last = j;
-                    }
-                    j++;
+                    Add(order[m]);
                 }
-                // Marks that follow the run's last character belong to it.
-                while (last + 1 < line.Count && kinds[last + 1] == Direction.Mark)
-                {
-                    last++;
-                }
-                units.Add((i, last + 1));
-                i = last + 1;
+                v = marks;
                 continue;
             }
-            var end = i + 1;
-            while (end < line.Count && kinds[end] == Direction.Mark)
-            {
-                end++;
-            }
-            units.Add((i, end));
-            i = end;
-        }
-        var result = new List<(int, int)>(line.Count);
-        for (var u = units.Count - 1; u >= 0; u--)
-        {
-            var (s, e) = units[u];
-            var ltr = kinds[s] == Direction.Left;
-            for (var k = s; k < e; k++)
-            {
-                var (cp, state) = line[k];
-                result.Add((ltr ? cp : Mirror(cp), state));
-            }
+            Add(order[v]);
         }
         return result;
+
+        void Add(int logical)
+        {
+            var (cp, state) = line[logical];
+            result.Add((mirror[logical] ? Mirror(cp) : cp, state));
+        }
     }
 
-    /// <summary>
-    /// Direction of each character. Signs and separators touching a digit
-    /// ("+2", "50%", "3.5") read with the number, as bidi rules have them.
-    /// </summary>
-    private static Direction[] Kinds(List<(int Cp, int State)> line)
-    {
-        var kinds = new Direction[line.Count];
-        var digit = new bool[line.Count];
-        for (var i = 0; i < line.Count; i++)
-        {
-            var d = UChar.GetDirection(line[i].Cp);
-            digit[i] = d == UCharacterDirection.EuropeanNumber || d == UCharacterDirection.ArabicNumber;
-            kinds[i] = Kind(line[i].Cp, d);
-        }
-        for (var i = 0; i < line.Count; i++)
-        {
-            var d = UChar.GetDirection(line[i].Cp);
-            var numberPart = d == UCharacterDirection.EuropeanNumberTerminator || d == UCharacterDirection.EuropeanNumberSeparator || d == UCharacterDirection.CommonNumberSeparator;
-            if (numberPart && ((i > 0 && digit[i - 1]) || (i + 1 < line.Count && digit[i + 1])))
-            {
-                kinds[i] = Direction.Left;
-            }
-        }
-        return kinds;
-    }
-
-    private enum Direction
-    {
-        Neutral,
-        Left,
-        Right,
-        Mark,
-    }
-
-    private static Direction Kind(int cp, UCharacterDirection d)
-    {
-        if (CharUnicodeInfo.GetUnicodeCategory(cp) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark)
-        {
-            return Direction.Mark;
-        }
-        if (d == UCharacterDirection.RightToLeft || d == UCharacterDirection.RightToLeftArabic)
-        {
-            return Direction.Right;
-        }
-        // Digits of either kind read left to right inside Arabic text.
-        if (d == UCharacterDirection.LeftToRight || d == UCharacterDirection.EuropeanNumber || d == UCharacterDirection.ArabicNumber)
-        {
-            return Direction.Left;
-        }
-        return Direction.Neutral;
-    }
+    private static bool IsMark(int cp) =>
+        CharUnicodeInfo.GetUnicodeCategory(cp) is UnicodeCategory.NonSpacingMark or UnicodeCategory.EnclosingMark;
 
     private static int Mirror(int cp) => UChar.IsMirrored(cp) ? UChar.GetMirror(cp) : cp;
 }

@@ -27,8 +27,19 @@ public class ArabicShaperTests
         { "رقم 42", "42 \uFEE2\uFED7\uFEAD" },
         { "اسم Tom هنا", "\uFE8E\uFEE8\uFEEB Tom \uFEE2\uFEB3\uFE8D" },
         { "(نص)", "(\uFEBA\uFEE7)" },
-        { "ثقة +2", "+2 \uFE94\uFED8\uFE9B" },
-        { "خصم 50%", "50% \uFEE2\uFEBC\uFEA7" },
+        // By the bidirectional algorithm a sign or percent beside digits after Arabic letters
+        // reads right to left with them: "+2" shows as "2+", "50%" as "%50".
+        { "ثقة +2", "2+ \uFE94\uFED8\uFE9B" },
+        { "خصم 50%", "%50 \uFEE2\uFEBC\uFEA7" },
+        // "Day 1:" in Arabic: the colon ends the sentence, at its left end.
+        { "يوم 1:", ":1 \uFEE1\uFEEE\uFEF3" },
+        // A placeholder comes out whole, so the text can still be formatted.
+        { "يوم {0}", "{0} \uFEE1\uFEEE\uFEF3" },
+        { "يوم {12}", "{12} \uFEE1\uFEEE\uFEF3" },
+        // English shown in Arabic mode (a text not translated yet) keeps its own order.
+        { "Day {0}", "Day {0}" },
+        { "Friday. The tidewire relay (north) is down.", "Friday. The tidewire relay (north) is down." },
+        { "Tom: 3 يوم", "Tom: 3 \uFEE1\uFEEE\uFEF3" },
         { "", "" },
         { "Hello", "Hello" },
     };
