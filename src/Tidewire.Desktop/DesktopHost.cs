@@ -13,6 +13,8 @@ using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Platform;
 using EngineColor = Tidewire.Engine.Core.Color;
 
+using Tidewire.Game.ui;
+
 namespace Tidewire.Desktop;
 
 /// <summary>
@@ -106,7 +108,8 @@ public sealed class DesktopHost : IDisposable
         while (!_quit)
         {
             steps++;
-            if (Raylib.WindowShouldClose())
+            // While progress is not being saved, closing the window asks first; the answer quits through the game.
+            if (Raylib.WindowShouldClose() && SaveWarningController.MayQuit())
             {
                 break;
             }

@@ -3,6 +3,7 @@ using Tidewire.Desktop.Platform;
 using Tidewire.Desktop.Tools;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
+using Tidewire.Engine.Storage;
 using Tidewire.Game.settings;
 
 namespace Tidewire.Desktop;
@@ -69,9 +70,15 @@ public static class Program
                 }
                 Console.WriteLine($"Tidewire: starting at node {node} in the fresh data folder {dataFolder}");
             }
+            DataFolderLock? folderLock = null;
             if (playing)
             {
                 StartupChecks.PrepareDataFolder(dataFolder, Console.Error);
+                folderLock = StartupChecks.LockDataFolder(Console.Error, out var alreadyOpen);
+                if (alreadyOpen)
+                {
+                    return StartupChecks.AlreadyOpenStatus;
+                }
             }
             else if (options.DataDir is { } dataDir)
             {
@@ -89,8 +96,12 @@ public static class Program
             {
                 return BubbleBenchmark.Run(options);
             }
-            using var host = new DesktopHost(options);
-            return host.Run();
+            // Held until the program ends; the system lets go of it however the program ends.
+            using (folderLock)
+            {
+                using var host = new DesktopHost(options);
+                return host.Run();
+            }
         }
         catch (Exception exception)
         {

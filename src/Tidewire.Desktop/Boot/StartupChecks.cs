@@ -81,6 +81,29 @@ public static class StartupChecks
         return true;
     }
 
+    /// <summary>Exit status of a second game started on a data folder another game has open.</summary>
+    public const int AlreadyOpenStatus = 3;
+
+    /// <summary>
+    /// Takes the data folder for this game alone, so two windows never overwrite each other's
+    /// progress. Null with <paramref name="alreadyOpen"/> true when another game holds it (said
+    /// on <paramref name="error"/>); null and false when the folder cannot hold a lock (it cannot
+    /// be written, which <see cref="PrepareDataFolder"/> already reported).
+    /// </summary>
+    public static DataFolderLock? LockDataFolder(TextWriter error, out bool alreadyOpen)
+    {
+        var folder = Application.PersistentDataPath;
+        var held = DataFolderLock.TryAcquire(folder, out var holder, out var problem);
+        alreadyOpen = held is null && problem is null;
+        if (alreadyOpen)
+        {
+            var who = holder != 0 ? $" (process {holder})" : "";
+            error.WriteLine($"Tidewire is already open with the data folder '{folder}'{who}.");
+            error.WriteLine("Tidewire: close that window first, or start this one with another folder (--data-dir DIR).");
+        }
+        return held;
+    }
+
     private static void Report(string folder, string problem, TextWriter error)
     {
         error.WriteLine($"Tidewire: progress cannot be saved in '{folder}': {problem}");

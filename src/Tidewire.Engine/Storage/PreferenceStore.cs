@@ -42,7 +42,21 @@ public sealed class PreferenceStore
     public string FilePath => Path.Combine(Folder, FileName);
 
     /// <summary>Why the last <see cref="Save"/> failed; null once a save goes through.</summary>
-    public string? SaveFailure { get; private set; }
+    public string? SaveFailure
+    {
+        get;
+        private set
+        {
+            if (field != value)
+            {
+                field = value;
+                SaveFailureChanged?.Invoke();
+            }
+        }
+    }
+
+    /// <summary>Raised when saves of the preferences start or stop failing.</summary>
+    public event Action? SaveFailureChanged;
 
     public IReadOnlyCollection<string> Keys => values.Keys;
 

@@ -41,6 +41,9 @@ public sealed class TaggedSaveStore
     /// <summary>Save files whose last save failed, with the reason; empty while every save goes through.</summary>
     public IReadOnlyDictionary<string, string> FailingSaves => failing;
 
+    /// <summary>Raised when a file starts or stops failing to save.</summary>
+    public event Action? FailingSavesChanged;
+
     /// <summary>Runs between writing a file's temporary copy and renaming it; tests stage crashes here.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
@@ -272,11 +275,23 @@ public sealed class TaggedSaveStore
         }
         catch (Exception e)
         {
-            failing[file] = e.Message;
+            MarkFailing(file, e.Message);
             throw;
         }
-        failing.Remove(file);
+        if (failing.Remove(file))
+        {
+            FailingSavesChanged?.Invoke();
+        }
         sound[file] = true;
+    }
+
+    private void MarkFailing(string file, string reason)
+    {
+        if (failing.GetValueOrDefault(file) != reason)
+        {
+            failing[file] = reason;
+            FailingSavesChanged?.Invoke();
+        }
     }
 
     /// <summary>The file's entries for a change; refuses a file that exists but cannot be read.</summary>
@@ -285,7 +300,7 @@ public sealed class TaggedSaveStore
         var entries = GetFile(file);
         if (entries is null && unreadable.TryGetValue(file, out var reason))
         {
-            failing[file] = reason;
+            MarkFailing(file, $"{file} cannot be read ({reason})");
             throw new StoreException($"save file {file} exists but cannot be read ({reason}); it is not overwritten");
         }
         return entries;

@@ -165,6 +165,7 @@ public class SuperManager : Component
 
         GlobalFont = EngineResources.Load<FontAsset>(row.PrimaryFont) ?? GlobalFont;
         SetupNotifications();
+        SetupSaveWarning();
         if (SceneManager.FindObjectOfType<LoadingSceneUIController>() is { } loading)
         {
             loading.EnableScreenInteraction();
@@ -212,21 +213,30 @@ public class SuperManager : Component
     }
 
     /// <summary>Makes the notification controller the first time; later visits only refresh its font and texts.</summary>
-    private void SetupNotifications()
+    private void SetupNotifications() =>
+        SetupPersistent(NotificationController.Template, NotificationController.Instance, c => c.SetupUI(), c => c.Setup());
+
+    /// <summary>Makes the not-saving mark the first time; later visits set its text again in the language now chosen.</summary>
+    private void SetupSaveWarning() =>
+        SetupPersistent(SaveWarningController.Template, SaveWarningController.Instance, c => c.Setup(), c => c.Setup());
+
+    /// <summary>A screen that lives on the coordinator across scenes: made from its template once, refreshed on later visits.</summary>
+    private void SetupPersistent<T>(string template, T? existing, Action<T> refresh, Action<T> setup)
+        where T : Component
     {
-        if (NotificationController.Instance is { IsDestroyed: false } existing)
+        if (existing is { IsDestroyed: false })
         {
-            existing.SetupUI();
+            refresh(existing);
             return;
         }
-        var node = Prefab.Instantiate(NotificationController.Template, Node);
-        if (node?.GetComponent<NotificationController>() is { } controller)
+        var node = Prefab.Instantiate(template, Node);
+        if (node?.GetComponent<T>() is { } controller)
         {
-            controller.Setup();
+            setup(controller);
         }
         else
         {
-            Debug.LogError($"SuperManager: \"{NotificationController.Template}\" has no NotificationController");
+            Debug.LogError($"SuperManager: \"{template}\" has no {typeof(T).Name}");
         }
     }
 
@@ -242,6 +252,7 @@ public class SuperManager : Component
     {
         yield return ReturnToLoadingScene();
         SetupNotifications();
+        SetupSaveWarning();
         SceneManager.FindObjectOfType<LoadingSceneUIController>()?.EnableScreenInteraction();
     }
 

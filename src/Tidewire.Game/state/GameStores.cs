@@ -32,6 +32,7 @@ public static class GameStores
             if (save is null || save.Folder != Path.GetFullPath(folder))
             {
                 save = new TaggedSaveStore(folder);
+                save.FailingSavesChanged += SaveHealthChanged;
             }
             return save;
         }
@@ -46,10 +47,21 @@ public static class GameStores
             if (prefs is null || prefs.Folder != Path.GetFullPath(folder))
             {
                 prefs = new PreferenceStore(folder);
+                prefs.SaveFailureChanged += SaveHealthChanged;
             }
             return prefs;
         }
     }
+
+    /// <summary>
+    /// Why progress is not being saved right now (the reason of the first file whose last save
+    /// failed), or null while every save goes through. The not-saving mark shows while it is set.
+    /// </summary>
+    public static string? SaveFailure =>
+        save?.FailingSaves.Values.FirstOrDefault() ?? prefs?.SaveFailure;
+
+    // The mark is drawn by a frame: make sure one comes even when the game would otherwise idle.
+    private static void SaveHealthChanged() => Tidewire.Engine.Core.EngineLoop.RequestFrame();
 
     /// <summary>A problem found outside the stores (the host's check of the data folder).</summary>
     public static void Report(StoreProblem problem) => reported.Add(problem);

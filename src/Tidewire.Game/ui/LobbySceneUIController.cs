@@ -102,26 +102,9 @@ public class LobbySceneUIController : RootUIController
         GameData.VizeScenarioDidAppeared = true;
     }
 
-    /// <summary>Quit confirmation: text 31, OK (32) quits, Cancel (33) closes.</summary>
-    public void ShowQuitConfirmation()
-    {
-        Func<bool> close = static () => false;
-        var param = new object?[]
-        {
-            UIText.Get(31),
-            UIText.Get(32), (Action)(() =>
-            {
-                SoundController.Instance?.PlayButtonClick();
-                Application.Quit();
-            }),
-            UIText.Get(33), (Action)(() =>
-            {
-                SoundController.Instance?.PlayButtonClick();
-                close();
-            }),
-        };
-        PopupOpener.Open<UITwoButtonMessage>(UITwoButtonMessage.Template, Transform_UICanvas, param, this, out close);
-    }
+    /// <summary>Quit confirmation: text 31 (or, while progress is not being saved, the warning that it will be lost), OK (32) quits, Cancel (33) closes.</summary>
+    public void ShowQuitConfirmation() =>
+        SaveWarningController.OpenQuitQuestion(UIText.Get(GameStores.SaveFailure is null ? 31 : SaveWarningController.QuitText), Transform_UICanvas, this);
 
     protected override void OnDestroy()
     {

@@ -87,6 +87,22 @@ public sealed class StartupChecksTests : IDisposable
     }
 
     [Fact]
+    public void ASecondGameOnAFolderInUseSaysSoAndStopsBeforeAnyWindow()
+    {
+        var data = Path.Combine(_folder, "data");
+        using var first = DataFolderLock.TryAcquire(data, out _, out _);
+        Assert.NotNull(first);
+
+        var (code, error) = Run("--data-dir", data, "--no-audio");
+
+        Assert.Equal(StartupChecks.AlreadyOpenStatus, code);
+        Assert.Contains($"Tidewire is already open with the data folder '{data}' (process {Environment.ProcessId}).", error);
+        first.Dispose();
+        using var free = StartupChecks.LockDataFolder(TextWriter.Null, out var alreadyOpen);
+        Assert.Equal((true, false), (free is not null, alreadyOpen));
+    }
+
+    [Fact]
     public void AUsableDataFolderIsTakenAndLeavesNothingBehind()
     {
         var path = Path.Combine(_folder, "data") + "/";
