@@ -35,9 +35,9 @@ PROFILE = {"kirell": B.bus_shelter, "balaam": A.harbour, "hilde": A.clinic, "viz
            "philio": B.gallery_dusk, "charon": B.jetty, "dunmore": A.town_hall}
 
 # one title picture per day: the light, the harbour, the fog, the pump house, the drowned church,
-# the gatehouse, the storm, the last tide
+# the gatehouse, the church on the hill at the spring tide (a day without a storm), the last tide
 PROLOGUE = [A.lighthouse_rain, partial(A.harbour, morning=True), A.fog_flats, A.pump_house, B.drowned_church,
-            A.sluice_gates, A.relay_mast, B.last_tide]
+            A.sluice_gates, partial(H.card_church_hill, wet=False), B.last_tide]
 
 DREAMS = {"keeper": B.dream_keeper, "town": B.dream_town, "under": B.dream_under, "song": B.dream_song,
           "boy": B.dream_boy, "sluice": C.dream_sluice, "salvage": B.dream_salvage, "marrow": C.dream_marrow}

@@ -129,8 +129,8 @@ def card_town_window(s):
     rain(s, 0, 0, s.w, s.h, 160, FOG, 0.15)
 
 
-def card_church_hill(s):
-    """The spring tide: the church on the hill an island of lit windows in black water."""
+def card_church_hill(s, wet=True):
+    """The spring tide: the church on the hill an island of lit windows in black water (in the rain, or under a clear night)."""
     sky(s, INK, "#22324a")
     hz = s.h * 0.62
     s.path("M0,%g Q%g,%g %g,%g Q%g,%g %g,%g L%g,%g L0,%g Z" % (hz, s.w * 0.3, hz - s.h * 0.12, s.w * 0.5,
@@ -149,7 +149,10 @@ def card_church_hill(s):
     sea(s, hz, s.h, mix(SEA, NIGHT, 0.5), INK, 6, 6 * _u(s))
     for k in range(5):
         house(s, s.w * (0.05 + 0.2 * k), hz + s.h * 0.04, s.w * 0.1, s.h * 0.03, "#1a2a30", "#101820", INK, False)
-    rain(s, 0, 0, s.w, s.h, 200, FOG, 0.2)
+    if wet:
+        rain(s, 0, 0, s.w, s.h, 200, FOG, 0.2)
+    else:
+        stars(s, 0, 0, s.w, s.h * 0.45, 90)
 
 
 def card_lantern(s):
