@@ -51,7 +51,7 @@ HISTORY = {
     50410: H.card_gates_open, 50411: H.card_boots, 50420: H.card_mast_signal, 50421: H.card_shed, 50510: H.card_town_window,
     50511: "letter", 50520: H.card_gallery_song, 50610: H.card_drowned_church, 50611: partial(A.ledger, book=True),
     50620: H.card_church_hill, 50621: H.card_lantern, 50710: partial(A.flooded_street, door=True),
-    50711: partial(A.lighthouse_rain, storm=True, lit=True), 50720: partial(A.fog_flats, figures=2),
+    50711: H.card_keeper_gold, 50720: partial(A.fog_flats, figures=2),
     50721: H.card_shingle_dawn,
 }
 

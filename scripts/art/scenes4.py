@@ -317,3 +317,23 @@ def card_shingle_dawn(s):
                                    (0.62, 0.1, "#4a3a5a"), (0.7, 0.1, "#4a3a5a"), (0.84, 0.15, "#3a3a3a"))):
         person(s, s.w * x, s.h * (0.84 + 0.02 * (k % 2)), s.h * h, coat=c, hair="#3a2a20",
                arms=((0.3 + 0.2 * k, 1.0), (-0.4, 0.8)))
+
+
+def card_keeper_gold(s):
+    """The Keeper's Light: the lighthouse on a clear last night, its beam gone gold over a calm bay."""
+    sky(s, INK, "#22324a")
+    stars(s, 0, 0, s.w, s.h * 0.45, 70)
+    hz = s.h * 0.66
+    s.rect(0, hz, s.w, s.h - hz, s.lin([(0, mix(SEA, NIGHT, 0.45), 1), (1, INK, 1)]))
+    x, top = s.w * 0.5, hz - s.h * 0.36
+    s.path("M%g,%g L%g,%g L%g,%g L%g,%g Z" % (x - s.w * 0.05, hz, x - s.w * 0.035, top, x + s.w * 0.035, top,
+                                              x + s.w * 0.05, hz), "#d8d0c0")
+    s.rect(x - s.w * 0.045, top - s.h * 0.05, s.w * 0.09, s.h * 0.05, "#2a2a30")
+    glow(s, x, top - s.h * 0.025, s.w * 0.22, AMBER, 0.8)
+    # the beam, gold, out over the water to the right
+    s.path("M%g,%g L%g,%g L%g,%g Z" % (x, top - s.h * 0.025, s.w, top - s.h * 0.09, s.w, top + s.h * 0.04),
+           AMBER, opacity="0.35")
+    # its road of light on the calm water
+    for j in range(9):
+        y = hz + (j + 1) * s.h * 0.03
+        s.line(x - s.w * (0.02 + 0.02 * j), y, x + s.w * (0.02 + 0.02 * j), y, AMBER, 3, opacity=str(0.5 - 0.045 * j))
