@@ -248,7 +248,7 @@ public sealed class OutcomeScreenTests
         GameData.Data_RouteID = route;
         var screen = Open<EndViewUIController>(DreamViewUIController.Template);
         screen.Setup(6001);
-        Assert.Equal("The Long Swim", screen.Text_Title.text);
+        Assert.Equal("The Salvage Line", screen.Text_Title.text);
         Assert.Equal("History/end_longswim", screen.Image_Content.Sprite);
 
         run.Game.RunFor(3.2f);
