@@ -3,11 +3,18 @@ using System.Buffers;
 namespace Tidewire.GameDataServer;
 
 /// <summary>
-/// A growable byte buffer rented from the shared pool: request bodies and game texts pass
+/// A growable byte buffer rented from the server's pool: request bodies and game texts pass
 /// through it, so a save allocates no large array or string of its own.
 /// </summary>
 public sealed class PooledBuffer : IDisposable
 {
+    /// <summary>
+    /// Arrays up to 1 MiB (a typical save is about 100 KB) are kept for reuse, a bounded number of
+    /// each size; larger ones are made for the request and left to the collector, so a flood of
+    /// large bodies leaves no large arrays held in a pool afterwards.
+    /// </summary>
+    private static readonly ArrayPool<byte> Pool = ArrayPool<byte>.Create(maxArrayLength: 1 << 20, maxArraysPerBucket: 32);
+
     private byte[] array = [];
 
     public int Length { get; private set; }
@@ -23,7 +30,7 @@ public sealed class PooledBuffer : IDisposable
     {
         if (array.Length - Length < size)
         {
-            var grown = ArrayPool<byte>.Shared.Rent(Math.Max(checked(Length + size), Math.Min(array.Length * 2, System.Array.MaxLength)));
+            var grown = Pool.Rent(Math.Max(checked(Length + size), Math.Min(array.Length * 2, System.Array.MaxLength)));
             array.AsSpan(0, Length).CopyTo(grown);
             Return();
             array = grown;
@@ -39,7 +46,7 @@ public sealed class PooledBuffer : IDisposable
     {
         if (array.Length > 0)
         {
-            ArrayPool<byte>.Shared.Return(array);
+            Pool.Return(array);
         }
     }
 

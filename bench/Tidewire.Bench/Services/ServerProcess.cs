@@ -18,15 +18,44 @@ public sealed class ServerProcess : IDisposable
     private readonly string? postgres;
     private Process? process;
 
-    public ServerProcess(string dataFolder, string? postgres)
+    /// <param name="dll">Another build of the server to run (an earlier one, to compare); default this work tree's.</param>
+    public ServerProcess(string dataFolder, string? postgres, string? dll = null)
     {
-        dll = FindServer();
+        this.dll = dll ?? FindServer();
         this.dataFolder = dataFolder;
         this.postgres = postgres;
         Port = FreePort();
     }
 
     public int Port { get; }
+
+    /// <summary>More options for "serve".</summary>
+    public List<string> ServeArguments { get; } = [];
+
+    /// <summary>Environment of the server process ("DOTNET_gcServer", say).</summary>
+    public Dictionary<string, string> Environment { get; } = [];
+
+    /// <summary>Whether the server process is still running.</summary>
+    public bool IsRunning => process is { HasExited: false };
+
+    /// <summary>The server's peak resident memory so far, in MB (Linux); 0 when it cannot be read.</summary>
+    public double PeakMegabytes => Memory("VmHWM:");
+
+    /// <summary>The server's resident memory now, in MB (Linux); 0 when it cannot be read.</summary>
+    public double CurrentMegabytes => Memory("VmRSS:");
+
+    private double Memory(string field)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{process?.Id}/status").FirstOrDefault(l => l.StartsWith(field, StringComparison.Ordinal));
+            return line is null ? 0 : double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or FormatException or InvalidOperationException)
+        {
+            return 0;
+        }
+    }
 
     public string Url => $"http://127.0.0.1:{Port}";
 
@@ -62,6 +91,10 @@ public sealed class ServerProcess : IDisposable
         {
             info.Environment["TIDEWIRE_GAMEDATA_POSTGRES"] = postgres;
         }
+        foreach (var (name, value) in Environment)
+        {
+            info.Environment[name] = value;
+        }
         return info;
     }
 
@@ -90,7 +123,7 @@ public sealed class ServerProcess : IDisposable
 
     public void Start()
     {
-        process = Process.Start(Command("serve", "--urls", Url, "--rate-limit", "1000000"))!;
+        process = Process.Start(Command(["serve", "--urls", Url, "--rate-limit", "1000000", .. ServeArguments]))!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
