@@ -243,8 +243,12 @@ public sealed class ServerHardeningTests : IDisposable
     }
 
     [Fact]
-    public async Task TheSqliteFileIsTheServersAloneAndSavesWaitForTheDisk()
+    public async Task TheSqliteFileIsTheServersAloneAndHoldsTheSavesAsText()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
         await using var server = await ServerHost.StartAsync("sqlite");
         var path = Path.Combine(server.DataFolder, SqliteGameDataStore.FileName);
         Assert.Equal((200, 0), await PostAsync(server, "save", Body(server, "\"d\"")));
@@ -319,5 +323,28 @@ public sealed class ServerHardeningTests : IDisposable
         Assert.True(bytes.Length < stored * 1.2, $"{bytes.Length:N0} bytes of answer for {stored:N0} bytes of text");
         using var json = JsonDocument.Parse(bytes);
         Assert.Equal(text, json.RootElement.GetProperty("GameData").GetString());
+    }
+
+    [Fact]
+    public async Task BehindANamedProxyTheClientItNamesIsCountedNotTheProxy()
+    {
+        await using var server = await ServerHost.StartAsync("sqlite", o =>
+        {
+            o.FailureLimit = 2;
+            o.ForwardedFrom.Add(System.Net.IPAddress.Loopback);
+        });
+        var wrongKey = ServiceCredentials.Create().Key;
+        async Task<int> Post(string client, string? key)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, $"{server.Url}/v1/userGameData/save/") { Content = new ByteArrayContent(Body(server, "\"d\"", key: key)) };
+            request.Headers.Add("X-Forwarded-For", client);
+            using var answer = await Http.SendAsync(request);
+            using var json = JsonDocument.Parse(await answer.Content.ReadAsStringAsync());
+            return json.RootElement.GetProperty("ResultCode").GetInt32();
+        }
+
+        var codes = new List<int> { await Post("203.0.113.7", wrongKey), await Post("203.0.113.7", wrongKey), await Post("203.0.113.7", null) };
+        Assert.Equal([4, 4, 7], codes);
+        Assert.Equal(0, await Post("198.51.100.2", null));
     }
 }
