@@ -24,8 +24,13 @@ for r2r in "$root/src/Tidewire.Desktop/obj/Release/net10.0/$rid/R2R" \
   rm -f "$r2r/Tidewire.dll" "$r2r/Tidewire.Engine.dll" "$r2r/Tidewire.Game.dll"
 done
 
+# One line per step on a terminal (the first publish takes several seconds); nothing
+# extra when the output goes to a file or another program.
+say() { if [ -t 2 ]; then echo "play: $*" >&2; fi; }
+
 log=$(mktemp)
 trap 'rm -f "$log"' EXIT
+say "building the game into ${out#"$root"/} (only what changed)..."
 if ! dotnet publish "$root/src/Tidewire.Desktop" -c Release -r "$rid" --self-contained false \
     -p:PublishReadyToRun=true -o "$out" -nologo -v q >"$log" 2>&1; then
   cat "$log" >&2
@@ -37,6 +42,7 @@ if [ "${1:-}" = "--publish-only" ]; then
 fi
 rm -f "$log"
 trap - EXIT
+say "starting"
 # A child process rather than exec: the game's start-up log counts from its own
 # process start, which exec would set back to this script's (publish included).
 status=0

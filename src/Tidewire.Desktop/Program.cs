@@ -56,6 +56,11 @@ public static class Program
             Console.Error.WriteLine($"Tidewire: {refusal}");
             return 2;
         }
+        if (StartupChecks.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Tidewire: {noDisplay}");
+            return 2;
+        }
         try
         {
             var playing = options.Preview is null && !options.CheckFades && !options.BenchBubbles;

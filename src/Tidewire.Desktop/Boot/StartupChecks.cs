@@ -13,6 +13,24 @@ namespace Tidewire.Desktop.Boot;
 /// </summary>
 public static class StartupChecks
 {
+    /// <summary>
+    /// On Linux and the BSDs a window needs an X or Wayland display; without one the window
+    /// library crashes inside its own start-up, so we say what is missing before trying.
+    /// </summary>
+    public static string? NoDisplay(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+        {
+            return null;
+        }
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")))
+        {
+            return null;
+        }
+        return "no display was found (neither DISPLAY nor WAYLAND_DISPLAY is set). Start the game from a desktop session, "
+            + "or without a screen under a virtual one: xvfb-run -a -s \"-screen 0 1280x1024x24\" bash scripts/play.sh";
+    }
+
     /// <summary>Why the command line cannot be run as given, or null.</summary>
     public static string? Refusal(DesktopOptions options)
     {

@@ -119,4 +119,23 @@ public sealed class StartupChecksTests : IDisposable
         Assert.Equal("/", Application.PersistentDataPath);
         Assert.Equal("/", GameStores.Save.Folder);
     }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void AWindowNeedsADisplayOnLinux(string? x, string? wayland, bool found)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var problem = StartupChecks.NoDisplay(name => name switch { "DISPLAY" => x, "WAYLAND_DISPLAY" => wayland, _ => null });
+        Assert.Equal(found, problem is null);
+        if (problem is not null)
+        {
+            Assert.Contains("xvfb-run", problem);
+        }
+    }
 }
