@@ -188,4 +188,14 @@ public sealed class StartupScenarioTests
             Directory.Delete(tables, recursive: true);
         }
     }
+
+    /// <summary>Every screen is dark, so a fade that covers with a light colour flashes between two of them.</summary>
+    [Fact]
+    public void EveryFadeCoversWithADarkColour()
+    {
+        using var run = new StartupRun().BootToPrompt();
+        var effects = SuperManager.Instance!.TransitionController.Effects;
+        Assert.Equal(Enum.GetValues<eTransitionType>().Length, effects.Length);
+        Assert.All(effects, e => Assert.True(0.299f * e.FadeColor.R + 0.587f * e.FadeColor.G + 0.114f * e.FadeColor.B < 0.2f, $"{e.EffectShader} covers with {e.FadeColor}"));
+    }
 }
