@@ -52,6 +52,16 @@ public class TimelineViewCell : Button
         ID = id;
         onClick.RemoveAllListeners();
         onClick.AddListener(ShowUI);
+        Refresh();
+    }
+
+    /// <summary>
+    /// Label, whether the cell opens, and tint, from the story state: a route that opens while
+    /// the map is up reads and taps as open the next time the map comes to the front.
+    /// </summary>
+    public void Refresh()
+    {
+        var id = ID;
         if (id == ExtraCreditID)
         {
             Interactable = ExtraCreditsOpen;
@@ -68,12 +78,6 @@ public class TimelineViewCell : Button
             childIcon?.Node.SetActive(dayStart);
             text.text = Interactable ? RouteLabel(id) : LockedLabel;
         }
-        Refresh();
-    }
-
-    /// <summary>Re-tints from the story state; the label and whether the cell opens stay as Setup left them.</summary>
-    public void Refresh()
-    {
         if (ID == ExtraCreditID && Interactable)
         {
             SetTint(normal: Unlocked);

@@ -89,6 +89,14 @@ public sealed class RouteMapScenarioTests
         var playing = map.TimelineViewCells.Single(c => c.ID == open[0]);
         Assert.Equal(playing.CurrentRoute, playing.ShownTint);
 
+        // A route that opens while the map exists reads and taps as open when it comes back.
+        var opened = map.TimelineViewCells.Single(c => c.ID == plain[4]);
+        Assert.False(opened.Interactable);
+        GameData.UnlockRoute(plain[4]);
+        map.OnComponentEnable();
+        Assert.True(opened.Interactable);
+        Assert.Equal(TimelineViewCell.RouteLabel(plain[4]), opened.text.text);
+
         run.Game.PressBack();
         run.Game.RunFor(0.5f);
         Assert.False(map.IsOpen);
