@@ -25,6 +25,9 @@ public class TimelineViewUIController : UITabViewUIController
 
     public const int TitleTextId = 5;
 
+    /// <summary>What the cells' colours and labels mean.</summary>
+    public const int LegendTextId = 9601;
+
     public static TimelineViewUIController? Instance;
 
     public ScrollRect ScrollRect = null!;
@@ -34,6 +37,9 @@ public class TimelineViewUIController : UITabViewUIController
 
     [OptionalField]
     public Button? Button_Close;
+
+    [OptionalField]
+    public Text? Text_Legend;
 
     public Vector2 InitialRectSize = new(3240f, 2000f);
 
@@ -70,6 +76,11 @@ public class TimelineViewUIController : UITabViewUIController
         {
             UIFonts.Apply(Text_Title);
             Text_Title.text = UIText.Get(TitleTextId);
+        }
+        if (Text_Legend is not null)
+        {
+            UIFonts.Apply(Text_Legend);
+            Text_Legend.text = UIText.Get(LegendTextId);
         }
         if (Button_Close is not null)
         {
