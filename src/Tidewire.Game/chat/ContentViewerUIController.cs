@@ -12,7 +12,7 @@ namespace Tidewire.Game.chat;
 
 /// <summary>
 /// One picture full-screen: a picture from the chat, or a history or achievement picture with its
-/// description (which the lobby's switch button flips to). Opens and closes with a short zoom;
+/// description shown beneath it as a caption. Opens and closes with a short zoom;
 /// the back key closes it. In the game scene it holds the chat while it is open.
 /// </summary>
 public class ContentViewerUIController : UIController
@@ -29,6 +29,13 @@ public class ContentViewerUIController : UIController
     public Button Button_Close = null!;
     public Button Button_SwitchContent = null!;
     public Text Text_Content = null!;
+
+    /// <summary>The backing under a history or achievement description.</summary>
+    [Engine.Prefabs.OptionalField]
+    public Image? Image_Caption;
+
+    /// <summary>Whether the picture on show carries its description.</summary>
+    private bool captioned;
 
     public EAnimateState AnimateState;
     public bool bIsShowingImage = true;
@@ -80,6 +87,7 @@ public class ContentViewerUIController : UIController
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.SizeDelta = new Vector2(520f, 768f);
+        captioned = true;
         AnimateShowUI();
     }
 
@@ -94,6 +102,7 @@ public class ContentViewerUIController : UIController
         var rect = CentreAnchored();
         var picture = Image_Content.Texture;
         rect.SizeDelta = picture is null ? Vector2.Zero : new Vector2(picture.Width, picture.Height) * 1.4f;
+        captioned = true;
         AnimateShowUI();
     }
 
@@ -105,6 +114,7 @@ public class ContentViewerUIController : UIController
             return;
         }
         Image_Content.Texture = picture;
+        captioned = false;
         var rect = CentreAnchored();
         var width = Node.Size.X;
         rect.SizeDelta = picture.Width > 0 ? new Vector2(width, picture.Height / (float)picture.Width * width) : Vector2.Zero;
@@ -125,7 +135,13 @@ public class ContentViewerUIController : UIController
             SetButtons(false);
             AnimateState = EAnimateState.AnimateIn;
             bIsShowingImage = true;
-            Text_Content.Node.SetActive(false);
+            // A description is read with its picture, beneath it; it used to hide behind an
+            // unmarked tap area.
+            Text_Content.Node.SetActive(captioned);
+            Text_Content.Node.LocalScale = Vector2.One;
+            Text_Content.Color = Color.Clear;
+            Image_Caption?.Node.SetActive(captioned);
+            Button_SwitchContent.Node.SetActive(!captioned);
             Image_Background.Color = Color.Clear;
             Image_Content.Color = Color.Clear;
             Image_Content.Node.LocalScale = Vector2.Zero;
@@ -133,6 +149,10 @@ public class ContentViewerUIController : UIController
         sequence.Append(Image_Background.DOFade(0.8f, Duration).From(0f));
         sequence.Join(Image_Content.Node.DOScale(1f, Duration).From(Vector2.Zero));
         sequence.Join(Image_Content.DOColor(Color.White, Duration).From(Color.Clear));
+        if (captioned)
+        {
+            sequence.Join(Text_Content.DOColor(Color.White, Duration).From(Color.Clear));
+        }
         sequence.OnComplete(() =>
         {
             SetButtons(true);
@@ -203,6 +223,7 @@ public class ContentViewerUIController : UIController
         sequence.OnComplete(() =>
         {
             AnimateState = EAnimateState.None;
+            Image_Caption?.Node.SetActive(false);
             Node.SetActive(false);
         });
         return true;

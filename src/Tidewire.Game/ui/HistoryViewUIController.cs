@@ -3,6 +3,7 @@ using Tidewire.Engine.Tweening;
 using Tidewire.Engine.Widgets;
 using Tidewire.Game.boot;
 using Tidewire.Game.settings;
+using Tidewire.Game.state;
 
 namespace Tidewire.Game.ui;
 
@@ -15,6 +16,9 @@ public class HistoryViewUIController : UIController, IListViewDataSource
 {
     public const string Template = "Prefabs/UIViewController/UICanvas_History";
     public const float RowSize = 514f;
+
+    /// <summary>"{0}  {1} / {2}": the title and the collected and total counts.</summary>
+    public const int ProgressTextId = 9602;
 
     public static HistoryViewUIController? Instance;
 
@@ -78,12 +82,12 @@ public class HistoryViewUIController : UIController, IListViewDataSource
         if (sender.Node.Name.Contains("History", StringComparison.Ordinal))
         {
             CurrentShowing = ContentType.HISTORY;
-            Text_TopPannelText.text = UIText.Get(11);
+            Text_TopPannelText.text = Title(11, Table.History.Keys.Count(GameData.GetHistory), Table.History.Count);
         }
         else
         {
             CurrentShowing = ContentType.ACHIEVEMENT;
-            Text_TopPannelText.text = UIText.Get(12);
+            Text_TopPannelText.text = Title(12, Table.Achievements.Keys.Count(GameData.GetAchievement), Table.Achievements.Count);
         }
         if (Scroller is not null)
         {
@@ -91,6 +95,10 @@ public class HistoryViewUIController : UIController, IListViewDataSource
             Scroller.ReloadData(0f);
         }
     }
+
+    /// <summary>The window's title with how much of it the player has collected: "History  3 / 26".</summary>
+    public static string Title(int titleId, int collected, int total) =>
+        UIText.Format(ProgressTextId, UIText.Get(titleId), collected, total);
 
     /// <summary>Zooms the window shut; false when it was already closed (a stale back-key entry).</summary>
     public bool CloseWindow() => Zoom.Close(() =>

@@ -30,7 +30,7 @@ public sealed class HistoryScenarioTests
         Assert.True(run.Game.Tap("Button_History"));
         run.Game.RunFor(0.4f);
         Assert.Equal(ContentType.HISTORY, window.CurrentShowing);
-        Assert.Equal(UIText.Get(11), window.Text_TopPannelText.text);
+        Assert.Equal($"{UIText.Get(11)}  1 / {Table.History.Count}", window.Text_TopPannelText.text);
         Assert.Equal((Table.History.Count + 1) / 2, window.Scroller!.NumberOfCells);
         var items = Row(0).RowCellView;
         Assert.Equal(2, items.Length);
@@ -51,6 +51,11 @@ public sealed class HistoryScenarioTests
         Row(0).RowCellView[0].Button_ShowContent.Press();
         run.Game.RunFor(0.6f);
         Assert.True(ContentViewerUIController.Instance!.IsShowing);
+        // The description is read with the picture, not behind an unmarked tap area.
+        var viewer = ContentViewerUIController.Instance;
+        Assert.True(viewer.Text_Content.Node.ActiveInHierarchy);
+        Assert.Equal(UIText.Get(firstHistory.RelatedDataID), viewer.Text_Content.text);
+        Assert.False(viewer.Button_SwitchContent.Node.ActiveSelf);
         run.Game.PressBack();
         run.Game.RunFor(0.6f);
         Assert.False(ContentViewerUIController.Instance.IsShowing);
@@ -64,7 +69,7 @@ public sealed class HistoryScenarioTests
         Assert.True(run.Game.Tap("Button_Achievement"));
         run.Game.RunFor(0.4f);
         Assert.Equal(ContentType.ACHIEVEMENT, window.CurrentShowing);
-        Assert.Equal(UIText.Get(12), window.Text_TopPannelText.text);
+        Assert.Equal(HistoryViewUIController.Title(12, Table.Achievements.Keys.Count(GameData.GetAchievement), Table.Achievements.Count), window.Text_TopPannelText.text);
         Assert.Equal((Table.Achievements.Count + 1) / 2, window.Scroller.NumberOfCells);
         items = Row(0).RowCellView;
         Assert.Same(Table.Achievements.Values.First(), items[0].Data_Achievement);
