@@ -131,7 +131,7 @@ else
     fail "the crash report holds the player's paths: $(grep -F -e "$home" -e "$unpacked" "$report" | head -3)"
   fi
   grep -q -F "$report" "$work/crash.log" || fail "the player was not told where the crash report is"
-  echo "package-test: $(basename "$report"): $(wc -l <"$report") lines, the player told: $(grep -F "crash report" "$work/crash.log" | head -1)"
+  echo "package-test: $(basename "$report"): $(wc -l <"$report") lines, the player told: $(grep -F "a crash report was written" "$work/crash.log" | head -1)"
   rm -f "$report"
 fi
 
