@@ -55,7 +55,7 @@ tools="$work/bin"
 mkdir -p "$tools"
 for tool in sh bash env cat cp mv rm ln mkdir rmdir ls find readlink dirname basename chmod sed grep \
     printf sleep kill awk timeout mktemp tr head tail cut sort id uname touch getopt mcookie md5sum \
-    unshare mount xvfb-run Xvfb xauth identify update-desktop-database gtk-update-icon-cache desktop-file-validate; do
+    unshare mount xvfb-run Xvfb xauth identify gtk-update-icon-cache desktop-file-validate; do
   if path=$(command -v "$tool" 2>/dev/null) && [ -x "$path" ]; then
     ln -s "$path" "$tools/$tool"
   fi

@@ -58,10 +58,8 @@ done <"$here/tidewire.desktop" >"$share/applications/tidewire.desktop.tmp"
 chmod 644 "$share/applications/tidewire.desktop.tmp"
 mv "$share/applications/tidewire.desktop.tmp" "$share/applications/tidewire.desktop"
 
-# Menus and icon themes pick the new files up sooner when told; neither is needed.
-if command -v update-desktop-database >/dev/null 2>&1; then
-  update-desktop-database -q "$share/applications" 2>/dev/null || true
-fi
+# Menus see a new entry by themselves (it opens no file types, so no MIME cache to
+# refresh); an icon theme with a cache of its own is told about the new icons.
 if command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -e "$share/icons/hicolor/index.theme" ]; then
   gtk-update-icon-cache -q -t "$share/icons/hicolor" 2>/dev/null || true
 fi

@@ -24,8 +24,8 @@ rm -f "$share/applications/tidewire.desktop" \
   "$share/icons/hicolor/256x256/apps/tidewire.png" \
   "$share/icons/hicolor/512x512/apps/tidewire.png" \
   "$share/icons/hicolor/scalable/apps/tidewire.svg"
-if command -v update-desktop-database >/dev/null 2>&1; then
-  update-desktop-database -q "$share/applications" 2>/dev/null || true
+if command -v gtk-update-icon-cache >/dev/null 2>&1 && [ -e "$share/icons/hicolor/index.theme" ]; then
+  gtk-update-icon-cache -q -t "$share/icons/hicolor" 2>/dev/null || true
 fi
 
 echo "Tidewire is uninstalled. Your progress is kept in $share/tidewire; delete that folder to remove it too."
