@@ -296,6 +296,11 @@ public sealed class DesktopHost : IDisposable
     private void InstallPlatform()
     {
         Application.SystemLanguage = SystemLocale.Normalize(_options.Language) ?? SystemLocale.Detect();
+        if (_options.Pseudo)
+        {
+            Game.boot.LanguageOptions.Override = Game.boot.Language.Pseudo;
+        }
+        Game.boot.LanguageOptions.ListAll = _options.AllLanguages;
         DesktopDevice.Install(Application.PersistentDataPath);
         Application.UrlOpener = BrowserOpener.Open;
         SplashScreen.Backend = _splash;

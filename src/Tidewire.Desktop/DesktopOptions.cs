@@ -15,6 +15,10 @@ public sealed class DesktopOptions
         Usage: Tidewire [options]
           --data-dir DIR         where the player's data lives (also TIDEWIRE_DATA_DIR)
           --lang CODE            pretend the system language is CODE on a first run (ja, zh-TW, th ...)
+          --pseudo               for layout checks: every text in the pseudo-language (English
+                                 lengthened about a third, accented, bracketed); nothing stored
+          --all-languages        the language setting lists every language, shipped or not, and
+                                 the pseudo-language
           --size WxH             window size in pixels (default: fits the screen, 540x960 or larger)
           --fullscreen           start in fullscreen (F11 toggles)
           --screenshot PATH      save the window to PATH (PNG) ...
@@ -47,6 +51,12 @@ public sealed class DesktopOptions
     public string? DataDir { get; private set; }
 
     public string? Language { get; private set; }
+
+    /// <summary>Show every text in the pseudo-language for this run.</summary>
+    public bool Pseudo { get; private set; }
+
+    /// <summary>The language setting lists every declared language and the pseudo-language.</summary>
+    public bool AllLanguages { get; private set; }
 
     public int? Width { get; private set; }
 
@@ -269,6 +279,12 @@ public sealed class DesktopOptions
                     break;
                 case "--watch":
                     options.Watch = true;
+                    break;
+                case "--pseudo":
+                    options.Pseudo = true;
+                    break;
+                case "--all-languages":
+                    options.AllLanguages = true;
                     break;
                 case "--bench-bubbles":
                     options.BenchBubbles = true;
