@@ -41,14 +41,23 @@ public class StoryVerifierTests
         Death Show 5003
         """;
 
-    private static (VerifyReport Report, StoryCoverage Coverage, string Text) Verify(ContentFixture fixture)
+    /// <summary>Verifies the fixture; the text is the summary, then the details.</summary>
+    private static (VerifyReport Report, StoryCoverage Coverage, string Text) Verify(ContentFixture fixture, int limit = StoryVerifier.DefaultStateLimit, bool byValue = false)
     {
         var (set, diags) = fixture.Check();
         Assert.False(diags.HasErrors, string.Join("\n", diags.Items));
-        var (report, coverage) = StoryVerifier.Verify(set);
+        var story = Path.Combine(fixture.Root, "content", "STORY.md");
+        var (report, coverage) = StoryVerifier.Verify(set, limit, storyFile: (story, "content/STORY.md"), byValue: byValue);
         var text = new StringWriter();
         VerifyReportWriter.WriteText(report, text);
         return (report, coverage, text.ToString());
+    }
+
+    private static string Summary(VerifyReport report)
+    {
+        var text = new StringWriter();
+        VerifyReportWriter.WriteSummary(report, text);
+        return text.ToString().ReplaceLineEndings("\n");
     }
 
     [Fact]
@@ -60,9 +69,10 @@ public class StoryVerifierTests
         Assert.False(report.Passed, text);
         Assert.True(report.Complete);
         Assert.Contains("  error: End 7001 \"Low Water\" is never reached (shown by node 10001100 (content/script/day0.chat:57), node 20000400 (content/script/day1.chat:16))", text);
-        // Day 0's second answer gave Balaam 3; day 1 adds at most 25.
-        Assert.Contains("content/script/day1.chat:12: node 20000300 slot 1 \"Balaam ≥ 30\"; trust found there: 3–28", text);
-        Assert.EndsWith("verify: FAILED: 1 outcome never reached\n", text.ReplaceLineEndings("\n"));
+        // Day 0's second answer gave Balaam 3 and day 1 adds at most 25; the route map's day-1 checkpoint starts him at 10, which is enough.
+        Assert.Equal([7001], report.Checkpoints.Single(c => c.Checkpoint == 4002).EndingsWithoutDying);
+        Assert.Contains("verify: from a fresh game 0 of 1 endings", text);
+        Assert.EndsWith("verify: FAILED: 1 outcome never reached\n", Summary(report));
         Assert.Equal(1, Program.Run("verify", fixture.Paths, quiet: true, TextWriter.Null, TextWriter.Null));
     }
 
@@ -97,6 +107,8 @@ public class StoryVerifierTests
         Assert.True(stranded.IsError);
         Assert.Equal("the chat stops at node 20000200 with no choice and no outcome: the player is stranded", stranded.Message);
         Assert.Equal(["day 0: 2", "Dream 6001"], stranded.Witness);
+        // The route map's checkpoints lead there too; the problem is told once, with the fresh game's play.
+        Assert.True(stranded.Count > 1);
         Assert.Contains("End 7001 \"Low Water\" is never reached", text);
     }
 
@@ -123,7 +135,7 @@ public class StoryVerifierTests
         Assert.False(json.GetProperty("passed").GetBoolean());
         var end = json.GetProperty("outcomes").EnumerateArray().Single(o => o.GetProperty("kind").GetString() == "End");
         Assert.False(end.GetProperty("reached").GetBoolean());
-        Assert.Contains(json.GetProperty("neverHold").EnumerateArray(), c => c.GetProperty("test").GetString() == "Balaam ≥ 30");
+        Assert.Contains(json.GetProperty("neverHold").EnumerateArray(), c => c.GetProperty("test").GetString() == "Hilde > 50");
     }
 
     [Fact]
@@ -131,19 +143,74 @@ public class StoryVerifierTests
     {
         using var fixture = new ContentFixture();
         WriteThresholdDay(fixture, 25);
-        var (set, _) = fixture.Check();
-        VerifyReport exact, byClass;
-        using (var verifier = new StoryVerifier(set, exactTrust: true))
-        {
-            exact = verifier.Run();
-        }
-        using (var verifier = new StoryVerifier(set))
-        {
-            byClass = verifier.Run();
-        }
+        var (exact, _, _) = Verify(fixture, byValue: true);
+        var (byClass, _, _) = Verify(fixture);
+        Assert.True(exact.Complete && byClass.Complete);
         Assert.Equal(exact.Outcomes.Select(o => o.Witness?.Count), byClass.Outcomes.Select(o => o.Witness?.Count));
         Assert.Equal(exact.NodesNeverShown, byClass.NodesNeverShown);
-        Assert.Equal(exact.NeverHold, byClass.NeverHold);
-        Assert.True(byClass.DistinctStates <= exact.DistinctStates, $"{byClass.DistinctStates} by class, {exact.DistinctStates} by value");
+        Assert.Equal(exact.NeverHold.Select(f => (f.Node, f.Slot)), byClass.NeverHold.Select(f => (f.Node, f.Slot)));
+        Assert.True(byClass.DistinctStates < exact.DistinctStates, $"{byClass.DistinctStates} by class, {exact.DistinctStates} by value");
+    }
+
+    [Fact]
+    public void ASearchCutAtItsLimitSaysWhichFindingsAreProvenAndWhichOnlyUnseen()
+    {
+        using var fixture = new ContentFixture();
+        WriteThresholdDay(fixture, 25);
+        // Day 0's first answer needs Hilde above 50, which nothing ever gives: proven, however short the search.
+        var (cut, _, text) = Verify(fixture, limit: 2);
+        Assert.False(cut.Complete);
+        Assert.Contains(cut.NodesNeverShown, n => n is { Node: 10000600, Proven: true });
+        Assert.Contains("content/script/day0.chat:34: node 10000600 (proven)", text);
+        // What the cut search did not get to is listed as not reached, not as impossible.
+        Assert.Contains(cut.NodesNeverShown, n => n is { Node: 20000400, Proven: false });
+        Assert.Contains("cut at their limit: a fresh game", Summary(cut));
+        var (full, _, _) = Verify(fixture);
+        Assert.True(full.Complete);
+        Assert.All(full.NodesNeverShown, n => Assert.True(n.Proven));
+    }
+
+    /// <summary>The placeholder's route map offers checkpoints 4001 (a new game's first node) and 4002 (day 1 with Balaam at 10).</summary>
+    private static void WriteTable(ContentFixture fixture, string endings4001, string deaths4001, string endings4002, string deaths4002) =>
+        fixture.Write("STORY.md", $"""
+            # Bible
+
+            | Checkpoint | Starts at | Endings without dying | Deaths |
+            |---|---|---|---|
+            | 4001 | the pier | {endings4001} | {deaths4001} |
+            | 4002 | day 1 | {endings4002} | {deaths4002} |
+            """);
+
+    [Fact]
+    public void EachCheckpointIsComparedWithItsLineOfTheStoryTable()
+    {
+        using var fixture = new ContentFixture();
+        WriteThresholdDay(fixture, 25);
+        // From day 1 with Balaam at 10 the two choices add at most 25: 35 is enough.
+        WriteTable(fixture, "all (after the dream)", "5001, 5003", "Low Water", "none");
+        var (report, _, text) = Verify(fixture);
+        var c4002 = report.Checkpoints.Single(c => c.Checkpoint == 4002);
+        Assert.Equal([7001], c4002.EndingsWithoutDying);
+        Assert.Equal([5003], c4002.Deaths);
+        var finding = Assert.Single(report.TableFindings);
+        Assert.Equal("content/STORY.md:6", finding.At);
+        Assert.Equal("checkpoint 4002 reaches death 5003, which the table does not name", finding.Message);
+        Assert.Contains("1 difference", Summary(report));
+
+        WriteTable(fixture, "Low Water, Keeper", "5001–5003", "all", "5003");
+        (report, _, _) = Verify(fixture);
+        Assert.Equal(["content/STORY.md:5"], report.TableFindings.Select(f => f.At));
+        Assert.Contains("cannot read \"Keeper\"", report.TableFindings[0].Message);
+    }
+
+    [Fact]
+    public void AnEndingTheTableClaimsButNoPlayReachesIsProvenSo()
+    {
+        using var fixture = new ContentFixture();
+        WriteThresholdDay(fixture, 40);
+        WriteTable(fixture, "none", "all", "Low Water", "5003");
+        var (report, _, _) = Verify(fixture);
+        Assert.Contains(report.TableFindings, f => f.At == "content/STORY.md:6"
+            && f.Message == "checkpoint 4002: the table claims Low Water (7001), which no play from it reaches without dying");
     }
 }

@@ -13,7 +13,7 @@ public static class Program
     private const string Usage =
         "usage: Tidewire.Content build|lint|graph|verify [--root DIR] [--content DIR] [--out DIR] [--resources DIR] [--quiet] [--msbuild]\n"
         + "       graph [--coverage]   colour the story map by what the verifier reaches\n"
-        + "       verify [--json] [--max-states N]\n"
+        + "       verify [--details FILE|-] [--json] [--max-states N]   (--details: every witness, list and checkpoint)\n"
         + "       l10n-status [--json]              per language: texts complete, stale, missing, words left\n"
         + "       l10n export LANG [--out FILE.po]  a gettext PO file of LANG (standard output without --out)\n"
         + "       l10n import LANG FILE.po          check a PO file and write content/text/LANG.txt from it";
@@ -47,6 +47,7 @@ public static class Program
                     case "--quiet": quiet = true; break;
                     case "--msbuild": msbuild = true; break;
                     case "--json" when args[0] == "verify": verify = verify with { Json = true }; break;
+                    case "--details" when args[0] == "verify": verify = verify with { Details = Next() }; break;
                     case "--coverage" when args[0] == "graph": verify = verify with { Coverage = true }; break;
                     case "--max-states" when args[0] == "verify":
                         var limit = Next();
@@ -143,6 +144,28 @@ public static class Program
         return Translation.L10nCommands.Import(set, paths, language, rest[2], stdout, stderr) == 0 ? 0 : 1;
     }
 
+    /// <summary>
+    /// One line per step of a long run, rewritten in place, on a terminal only: redirected
+    /// output (a log, the test script) gets nothing extra.
+    /// </summary>
+    private static Action<string>? Progress(TextWriter stderr)
+    {
+        if (stderr != Console.Error || Console.IsErrorRedirected)
+        {
+            return null;
+        }
+        var width = 0;
+        return line =>
+        {
+            stderr.Write("\r" + line.PadRight(width));
+            width = line.Length;
+            if (line.Length == 0)
+            {
+                stderr.Write("\r");
+            }
+        };
+    }
+
     /// <summary>Reads and lints the sources.</summary>
     public static (ContentSet Set, DiagnosticList Diags) Check(ContentPaths paths)
     {
@@ -195,7 +218,7 @@ public static class Program
                 Map.StoryCoverage? coverage = null;
                 if (verify.Coverage && !diags.HasErrors)
                 {
-                    var (report, seen) = Verify.StoryVerifier.Verify(set, verify.MaxStates);
+                    var (report, seen) = Verify.StoryVerifier.Verify(set, verify.MaxStates, Progress(stderr));
                     stdout.WriteLine($"content: the verifier reached {seen.ReachedNodes.Count} of {set.Nodes.Count} nodes and {report.Outcomes.Count(o => o.Witness is not null)} of {report.Outcomes.Count} outcomes");
                     coverage = seen;
                 }
@@ -205,14 +228,34 @@ public static class Program
                 }
                 break;
             case "verify":
-                var (result, _) = Verify.StoryVerifier.Verify(set, verify.MaxStates);
+                var story = Path.Combine(paths.Content, "STORY.md");
+                var progress = Progress(stderr);
+                var (result, _) = Verify.StoryVerifier.Verify(set, verify.MaxStates, progress, (story, paths.Display(story)));
+                progress?.Invoke("");
                 if (verify.Json)
                 {
                     stdout.WriteLine(Verify.VerifyReportWriter.ToJson(result));
                 }
-                else
+                else if (verify.Details is "-")
                 {
                     Verify.VerifyReportWriter.WriteText(result, stdout);
+                }
+                else
+                {
+                    string hint;
+                    if (verify.Details is { } file)
+                    {
+                        using (var details = new StreamWriter(file))
+                        {
+                            Verify.VerifyReportWriter.WriteText(result, details);
+                        }
+                        hint = $"every witness, list and checkpoint written to {file}";
+                    }
+                    else
+                    {
+                        hint = "every witness, list (with file:line) and checkpoint: verify --details FILE (or --details - for the terminal)";
+                    }
+                    Verify.VerifyReportWriter.WriteSummary(result, stdout, hint);
                 }
                 return result.Passed ? 0 : 1;
             default:

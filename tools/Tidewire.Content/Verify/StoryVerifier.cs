@@ -6,105 +6,223 @@ using Tidewire.Game;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
 using Tidewire.Game.state;
-using Tidewire.Game.ui;
 using Tags = TagManager.Table.Tag;
 
 namespace Tidewire.Content.Verify;
 
 /// <summary>
-/// Plays the whole story by machine through the game's own chat runner and script commands,
-/// from a fresh save: every answer of every choice, every outcome with its reset, into the
-/// next day and, after an ending, into the next play-through. The search goes by state, not
-/// by path: a node reached again with the same story state (<see cref="ReadIds"/>) is not
-/// played again, and it goes breadth-first by answers, so the first play found to reach an
-/// outcome is a shortest one.
+/// The verifier: an exact search of the story from a fresh game (through every ending into
+/// the next play-through), then from every checkpoint row the lobby or the route map offers,
+/// each on its own; the shortest play to each outcome is then played again through the game's
+/// own runner, which must agree.
 /// </summary>
-public sealed partial class StoryVerifier : IDisposable
+public static class StoryVerifier
 {
     /// <summary>
-    /// Frame length for the runner's waits: longer than any wait, so every wait ends in the
-    /// frame it starts and a play from one choice to the next runs in one call. (The runner's
-    /// own guard stops a chain of steps that never waits.)
+    /// States the fresh game's search may explore before it is cut (a few seconds); each
+    /// checkpoint's search gets an eighth of it. The shipped story is larger than that: every
+    /// day multiplies the ways trust and logged events can stand at its start.
     /// </summary>
-    private const float FrameSeconds = 1e6f;
+    public const int DefaultStateLimit = 4_000_000;
 
-    /// <summary>States played before the search stops: about ten seconds on the shipped story, which it covers whole in a quarter of that.</summary>
-    public const int DefaultStateLimit = 250_000;
+    /// <summary>
+    /// While STORY.md's checkpoint table is being brought in line with what the checkpoints
+    /// reach, its differences are warnings; once it agrees, they fail verify.
+    /// </summary>
+    public const bool TableDifferencesAreErrors = false;
 
-    /// <summary>Frames one play from a state may take before it is taken for a loop without a choice.</summary>
-    private const int MaxFramesPerPlay = 100_000;
-
-    private readonly ContentSet set;
-    private readonly int stateLimit;
-    private readonly ReadIds ids;
-    private readonly StatePacker packer;
-    private readonly VerifyHost host = new();
-    private readonly ManualChatClock clock = new(FrameSeconds);
-    private readonly List<Visit> visits = [];
-    private readonly PriorityQueue<int, (int Hopeless, int Flags, int Distance, int Depth, int Order)> queue = new();
-    private Dictionary<int, bool[][]>? canReach;
-    private readonly TargetDistance distances;
-    private readonly List<(int Node, (string, int) Outcome)> outcomeNodes = [];
-    private Dictionary<int, int> distance = [];
-    private int expanded;
-    private (int States, double Seconds) lastNewOutcome;
-    private readonly Stopwatch searchTime = new();
-
-    /// <summary>States played between two updates of the distances to what is still unreached.</summary>
-    private const int RefreshEvery = 2000;
-    private readonly Dictionary<StateKey, int> seen = [];
-    private readonly Dictionary<(string Kind, int Id), (int Visit, int Answer)> reached = [];
-    private readonly Dictionary<string, (bool Error, int Count, int Visit, int Answer)> diagnostics = [];
-    private readonly string dataFolder;
-    private readonly IDisposable batch;
-    private readonly TrustClasses? classes;
-    private readonly Action<LogLevel, string>? oldSink;
-    private ChatRunner? runner;
-    private int[] snapshot = [];
-    private int playingVisit = -1;
-    private int playingAnswer;
-    private List<int>? path;
-    private long nodeVisits;
-
-    public StoryVerifier(ContentSet set, int stateLimit = DefaultStateLimit, bool exactTrust = false)
+    /// <summary>
+    /// Verifies a content set that lints without errors; <paramref name="storyFile"/> (with the
+    /// path to show for it) is the story bible whose checkpoint table is compared, when given.
+    /// <paramref name="byValue"/> tells trust values apart one by one (for tests: the same reach, more states).
+    /// </summary>
+    public static (VerifyReport Report, StoryCoverage Coverage) Verify(ContentSet set, int stateLimit = DefaultStateLimit, Action<string>? progress = null,
+        (string Path, string Display)? storyFile = null, bool byValue = false)
     {
-        this.set = set;
-        this.stateLimit = stateLimit;
+        var total = Stopwatch.StartNew();
         GameBoot.ResetStatics();
         set.RegisterInTables();
-        ids = new ReadIds(Table.ChatData.Values);
-        packer = new StatePacker(ids);
-        dataFolder = Path.Combine(Path.GetTempPath(), "tidewire-verify-" + Guid.NewGuid().ToString("N"));
+        var dataFolder = Path.Combine(Path.GetTempPath(), "tidewire-verify-" + Guid.NewGuid().ToString("N"));
         GameData.Notifications = SilentStoryNotifications.Instance;
         UserData.m_Float_GameSpeed = 10f;
-        oldSink = Log.Sink;
+        var oldSink = Log.Sink;
         Log.Sink = null;
-        if (!exactTrust)
+        try
         {
-            // The probes run commands, which write flags: they get a store of their own, dropped after.
+            var ids = new ReadIds(Table.ChatData.Values);
+            progress?.Invoke("verify: reading which trust values the story can tell apart");
+            TrustClasses classes;
             using (OpenStore(Path.Combine(dataFolder, "probe")))
             {
                 GameData.InitializeData();
                 classes = new TrustClasses(ids, new TrustProbe(ids).Run());
             }
-        }
-        // The whole search plays in memory: the game's saves join this batch and nothing reaches the disk.
-        batch = OpenStore(Path.Combine(dataFolder, "play"));
-        Log.Sink = Capture;
-        host.Leaving = OnLeaving;
-        distances = new TargetDistance();
-        foreach (var node in Table.ChatData.Values)
-        {
-            for (var slot = 0; slot < 4; slot++)
+            var model = new StoryModel(Table.ChatData.Values.ToList(), ids);
+            var distances = new TargetDistance();
+            var report = new VerifyReport
             {
-                var (p, c, v) = ScriptTriples.Get(node, slot);
-                if (TripleRules.IsOutcome((Tags.Parameter)p, (Tags.Command)c) && TripleRules.TryReadNumber(v, out var n))
+                Nodes = set.Nodes.Count,
+                Choices = set.Nodes.Count(n => n.Row.NodeType == Tags.NodeType.Selection),
+                TrustClasses = classes.TotalClasses,
+                StateLimit = stateLimit,
+                Exact = true,
+            };
+            var coverage = new StoryCoverage();
+            var searches = new List<(string Label, ExactSearch Search)>();
+
+            // A fresh game, played on through every ending into the next play-through.
+            var keyClasses = byValue ? null : classes;
+            var fresh = new ExactSearch(model, keyClasses, distances, followEndings: true, stateLimit);
+            if (model.Start >= 0)
+            {
+                var start = new ModelState { Node = model.Start };
+                start.TakeSnapshot();
+                fresh.Seed(start, "");
+                fresh.Run(n => progress?.Invoke($"verify: a fresh game: {n:N0} states"));
+            }
+            searches.Add((FreshLabel, fresh));
+            var bounds = new List<AbstractReach>();
+            if (model.Start >= 0)
+            {
+                var start = new ModelState { Node = model.Start };
+                start.TakeSnapshot();
+                bounds.Add(new AbstractReach(model, [start], throughDeaths: true, followEndings: true));
+            }
+            Add(report, FreshLabel, fresh);
+            progress?.Invoke($"verify: a fresh game: {fresh.States:N0} states");
+
+            // Every checkpoint: the lobby's three and each route's rows on the route map, each with every set of flags a finished game can hold.
+            var flagSets = fresh.FlagsAtEndings.Count > 0 ? fresh.FlagsAtEndings.ToList() : [0UL];
+            var rows = Offered().ToList();
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var (checkpoint, route, where) = rows[i];
+                progress?.Invoke($"verify: checkpoint {checkpoint} ({i + 1} of {rows.Count})");
+                var row = Table.Checkpoint[checkpoint];
+                var search = new ExactSearch(model, keyClasses, distances, followEndings: false, Math.Max(1, stateLimit / 8));
+                if (!model.IndexOf.TryGetValue(row.ID, out var node))
                 {
-                    outcomeNodes.Add((node.Num, (((Tags.Parameter)p).ToString(), n)));
+                    continue;
+                }
+                var seeds = new List<ModelState>();
+                foreach (var flags in flagSets)
+                {
+                    var s = new ModelState { Node = node, Flags = flags };
+                    foreach (var (character, value) in new[] { (2, row.Stat_Balaam), (3, row.Stat_Hilde), (4, row.Stat_Vize), (5, row.Stat_Philio) })
+                    {
+                        if (Array.IndexOf(ids.TrustCharacters, character) is var ci and >= 0)
+                        {
+                            s.SetTrust(ci, value);
+                        }
+                    }
+                    s.TakeSnapshot();
+                    search.Seed(s, $"checkpoint {checkpoint}");
+                    seeds.Add(s);
+                }
+                search.Run();
+                searches.Add(($"checkpoint {checkpoint}", search));
+                Add(report, $"checkpoint {checkpoint}", search);
+                var bound = new AbstractReach(model, seeds, throughDeaths: true, followEndings: false);
+                var deathless = new AbstractReach(model, seeds, throughDeaths: false, followEndings: false);
+                bounds.Add(bound);
+                report.Checkpoints.Add(Reach(set, model, checkpoint, route, where, row.ID, search) with
+                {
+                    Impossible = Outcomes().Where(o => !bound.MayReach.Contains(o)).ToHashSet(),
+                    ImpossibleWithoutDying = Outcomes().Where(o => !deathless.MayReach.Contains(o)).ToHashSet(),
+                });
+            }
+
+            Findings(set, model, report, coverage, searches, bounds);
+            progress?.Invoke("verify: playing the shortest way to each outcome through the game");
+            using (OpenStore(Path.Combine(dataFolder, "replay")))
+            {
+                Confirm(set, model, report, coverage, fresh, ids, rows, searches);
+            }
+            if (storyFile is { } story && File.Exists(story.Path))
+            {
+                CompareTable(report, File.ReadAllLines(story.Path), story.Display);
+            }
+            report.Seconds = total.Elapsed.TotalSeconds;
+            return (report, coverage);
+        }
+        finally
+        {
+            Log.Sink = oldSink;
+            GameStores.Close();
+            Table.Clear();
+            GameBoot.ResetStatics();
+            try
+            {
+                Directory.Delete(dataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    private const string FreshLabel = "a fresh game";
+
+    /// <summary>Each checkpoint's line of the table against what the checkpoint reaches.</summary>
+    private static void CompareTable(VerifyReport report, string[] lines, string display)
+    {
+        var endings = report.Outcomes.Where(o => o.Kind == "End").ToDictionary(o => o.Id, o => o.Title);
+        var deaths = report.Outcomes.Where(o => o.Kind == "Death").Select(o => o.Id).ToList();
+        var table = CheckpointTable.Read(lines, Table.Checkpoint.Keys.ToList(), endings, deaths);
+        void Note(int line, string message) => report.TableFindings.Add(new TableFinding($"{display}:{line}", TableDifferencesAreErrors, message));
+        if (table is null)
+        {
+            Note(1, "no checkpoint table (a table whose header starts with \"Checkpoint\" and has an \"Endings\" column)");
+            return;
+        }
+        foreach (var line in table.Lines)
+        {
+            foreach (var item in line.Unread)
+            {
+                Note(line.LineNo, $"cannot read \"{item}\" (checkpoint ids and ranges; endings by id or a part of one title; deaths by id, \"all\" or \"none\")");
+            }
+        }
+        foreach (var c in report.Checkpoints)
+        {
+            var named = table.Lines.Where(l => l.Checkpoints.Contains(c.Checkpoint)).ToList();
+            if (named.Count != 1)
+            {
+                Note(named.Count == 0 ? table.HeaderLine : named[1].LineNo, named.Count == 0
+                    ? $"checkpoint {c.Checkpoint} has no line in the table"
+                    : $"checkpoint {c.Checkpoint} is on lines {string.Join(" and ", named.Select(l => l.LineNo))}");
+                continue;
+            }
+            var line = named[0];
+            var measured = table.WithoutDying ? c.EndingsWithoutDying : c.Endings;
+            var impossible = table.WithoutDying ? c.ImpossibleWithoutDying : c.Impossible;
+            var how = table.WithoutDying ? " without dying" : "";
+            if (line.Endings is { } claimed)
+            {
+                foreach (var e in claimed.Where(e => !measured.Contains(e)).Order())
+                {
+                    Note(line.LineNo, impossible.Contains($"End {e}")
+                        ? $"checkpoint {c.Checkpoint}: the table claims {endings[e]} ({e}), which no play from it reaches{how}"
+                        : $"checkpoint {c.Checkpoint}: the table claims {endings[e]} ({e}); the search found no play to it{how} before its limit");
+                }
+                foreach (var e in measured.Where(e => !claimed.Contains(e)))
+                {
+                    Note(line.LineNo, $"checkpoint {c.Checkpoint} reaches {endings[e]} ({e}){how}, which the table does not name");
+                }
+            }
+            if (line.Deaths is { } claimedDeaths)
+            {
+                foreach (var d in claimedDeaths.Where(d => !c.Deaths.Contains(d)).Order())
+                {
+                    Note(line.LineNo, c.Impossible.Contains($"Death {d}")
+                        ? $"checkpoint {c.Checkpoint}: the table claims death {d}, which no play from it reaches"
+                        : $"checkpoint {c.Checkpoint}: the table claims death {d}; the search found no play to it before its limit");
+                }
+                foreach (var d in c.Deaths.Where(d => !claimedDeaths.Contains(d)))
+                {
+                    Note(line.LineNo, $"checkpoint {c.Checkpoint} reaches death {d}, which the table does not name");
                 }
             }
         }
-        distance = distances.From(Table.ChatData.Keys);
     }
 
     private static IDisposable OpenStore(string folder)
@@ -115,393 +233,193 @@ public sealed partial class StoryVerifier : IDisposable
         return GameStores.Save.BeginBatch();
     }
 
-    public StoryCoverage Coverage { get; } = new();
-
-    /// <summary>A story this small is first played with every trust value apart, so the trust ranges the report gives are the whole truth.</summary>
-    public const int ExactStateLimit = 20_000;
-
-    /// <summary>
-    /// Verifies the story of a content set that lints without errors. A small story is played
-    /// value by value; when that does not finish within <see cref="ExactStateLimit"/> states,
-    /// the search goes by trust classes, which reach the same nodes and outcomes in far fewer
-    /// states but see only one trust value of each class at a test.
-    /// </summary>
-    public static (VerifyReport Report, StoryCoverage Coverage) Verify(ContentSet set, int stateLimit = DefaultStateLimit)
+    /// <summary>The checkpoints a player can start from: the lobby's three, then every route's rows on the route map, each once.</summary>
+    private static IEnumerable<(int Checkpoint, int Route, string Where)> Offered()
     {
-        var total = Stopwatch.StartNew();
-        using (var exact = new StoryVerifier(set, Math.Min(stateLimit, ExactStateLimit), exactTrust: true))
-        {
-            var report = exact.Run();
-            if (report.Complete || stateLimit <= ExactStateLimit)
-            {
-                return (report, exact.Coverage);
-            }
-        }
-        using var verifier = new StoryVerifier(set, stateLimit);
-        var byClass = verifier.Run();
-        byClass.Seconds = total.Elapsed.TotalSeconds;
-        return (byClass, verifier.Coverage);
-    }
-
-    public VerifyReport Run()
-    {
-        var clockTime = Stopwatch.StartNew();
-        GameData.InitializeData();
-        searchTime.Start();
-        var complete = Search();
-        var report = new VerifyReport
-        {
-            Nodes = set.Nodes.Count,
-            Choices = set.Nodes.Count(n => n.Row.NodeType == Tags.NodeType.Selection),
-            DistinctStates = expanded,
-            TrustClasses = classes?.TotalClasses ?? 0,
-            StatesToLastOutcome = lastNewOutcome.States,
-            SecondsToLastOutcome = lastNewOutcome.Seconds,
-            NodeVisits = nodeVisits,
-            Complete = complete,
-            StateLimit = stateLimit,
-        };
-        Findings(report);
-        report.Seconds = clockTime.Elapsed.TotalSeconds;
-        return report;
-    }
-
-    public void Dispose()
-    {
-        Log.Sink = oldSink;
-        try
-        {
-            batch.Dispose();
-        }
-        catch (IOException)
-        {
-        }
-        GameStores.Close();
-        Table.Clear();
-        GameBoot.ResetStatics();
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    /// <summary>
-    /// Explores until every state is seen or the limit is reached; false when the limit stopped
-    /// it. States nearest (in answers) to something not yet reached go first: an outcome, a
-    /// node never shown, a test not yet seen to hold and to fail. Distances are brought up to
-    /// date as targets are reached, so the search moves on to the next corner of the story.
-    /// </summary>
-    private bool Search()
-    {
-        snapshot = [];
-        Enqueue(StartChapter(GameData.m_Data_ID), parent: -1, step: default, depth: 0);
-        var sinceRefresh = 0;
-        while (queue.TryDequeue(out var index, out _))
-        {
-            if (expanded >= stateLimit)
-            {
-                return false;
-            }
-            expanded++;
-            if (++sinceRefresh >= RefreshEvery)
-            {
-                sinceRefresh = 0;
-                Refresh();
-            }
-            var visit = visits[index];
-            if (Table.ChatData.TryGetValue(visit.Concrete[0], out var node) && node.NodeType == Tags.NodeType.Selection)
-            {
-                for (var answer = 1; answer <= 2; answer++)
-                {
-                    Follow(index, answer, Play(index, answer));
-                }
-            }
-            else
-            {
-                Follow(index, 0, Play(index, 0));
-            }
-        }
-        return true;
-    }
-
-    /// <summary>Recomputes the distances to what is still unreached and reorders the waiting states by them.</summary>
-    private void Refresh()
-    {
-        // Outcomes first: while one is unreached the search aims at those alone, and states whose
-        // trust can no longer get to any of them wait behind the rest.
-        var targets = outcomeNodes.Where(o => !reached.ContainsKey(o.Outcome)).Select(o => o.Node).Distinct().ToList();
-        if (targets.Count == 0)
-        {
-            targets = Table.ChatData.Keys.Where(n => !Coverage.ReachedNodes.Contains(n))
-                .Concat(Coverage.Tests.Where(t => t.Value.Held == 0 || t.Value.Failed == 0).Select(t => t.Key.Node))
-                .ToList();
-        }
-        canReach = classes?.CanReach(targets);
-        distance = distances.From(targets);
-        var waiting = new List<int>(queue.Count);
-        while (queue.TryDequeue(out var index, out _))
-        {
-            waiting.Add(index);
-        }
-        foreach (var index in waiting)
-        {
-            queue.Enqueue(index, Priority(index));
-        }
-    }
-
-    /// <summary>
-    /// States that can still get to an unreached outcome first (by trust, see
-    /// <see cref="TrustClasses.CanReach"/>), then more collected flags (a test can only ask whether a flag is there, so a later
-    /// play-through that kept more of them opens doors the first one could not), then the
-    /// nearest to what is still unreached, then the fewest answers.
-    /// </summary>
-    private (int, int, int, int, int) Priority(int index)
-    {
-        var visit = visits[index];
-        return (CanReachTarget(visit.Concrete) ? 0 : 1, -packer.FlagCount(visit.Concrete),
-            distance.TryGetValue(visit.Concrete[0], out var d) ? d : int.MaxValue, visit.Depth, index);
-    }
-
-    private bool CanReachTarget(int[] state)
-    {
-        if (canReach is null || !canReach.TryGetValue(state[0], out var perCharacter))
-        {
-            return true;
-        }
-        for (var ci = 0; ci < perCharacter.Length; ci++)
-        {
-            if (!perCharacter[ci][Math.Clamp(state[1 + ci], 0, TrustProbe.Values - 1)])
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
-    private void Follow(int from, int answer, PlayEnd end)
-    {
-        var day = NodeIds.DayOf(visits[from].Concrete[0]) ?? 0;
-        var step = new Step(answer, day, null);
-        var depth = visits[from].Depth + (answer > 0 ? 1 : 0);
-        switch (end.Kind)
-        {
-            case PlayEndKind.Choice:
-                Enqueue(end.Next, from, step, depth);
-                break;
-            case PlayEndKind.Outcome:
-                var (kind, id) = end.Outcome;
-                var key = (kind.ToString(), id);
-                if (!reached.TryGetValue(key, out var known))
-                {
-                    reached[key] = (from, answer);
-                    lastNewOutcome = (expanded, searchTime.Elapsed.TotalSeconds);
-                }
-                else if (visits[known.Visit].Depth + (known.Answer > 0 ? 1 : 0) > depth)
-                {
-                    reached[key] = (from, answer);
-                }
-                Enqueue(end.Next, from, step with { Outcome = $"{kind} {id}" }, depth);
-                if (kind == OutcomeKind.End)
-                {
-                    CheckpointRestarts(from, step with { Outcome = $"{kind} {id}" }, depth, end.Next);
-                }
-                break;
-        }
-    }
-
-    /// <summary>
-    /// After an ending the lobby offers its checkpoints (<see cref="UICheckpointView.Checkpoints"/>);
-    /// each restart is played as the lobby plays it (<see cref="CheckpointStart.Apply"/>). The save
-    /// store still holds the chapter-start snapshot of the play that ended, as in the game.
-    /// </summary>
-    private void CheckpointRestarts(int from, Step step, int depth, int[] newGame)
-    {
-        var ended = packer.SnapshotOf(visits[from].Concrete);
-        var before = newGame[..^ended.Length].Concat(ended).ToArray();
-        // A story without the lobby's checkpoint rows simply offers none.
+        var done = new HashSet<int>();
         foreach (var (checkpoint, route, _) in UICheckpointView.Checkpoints.Where(c => Table.Checkpoint.ContainsKey(c.Checkpoint)))
         {
-            packer.Restore(before);
-            snapshot = ended;
-            if (!CheckpointStart.Apply(checkpoint, route))
+            if (done.Add(checkpoint))
+            {
+                yield return (checkpoint, route, "lobby");
+            }
+        }
+        foreach (var route in Table.Route.Values.OrderBy(r => r.Num))
+        {
+            foreach (var checkpoint in route.Arr_Checkpoint.Where(c => Table.Checkpoint.ContainsKey(c) && done.Add(c)))
+            {
+                yield return (checkpoint, route.Num, "route map");
+            }
+        }
+    }
+
+    private static void Add(VerifyReport report, string label, ExactSearch search)
+    {
+        report.Searches.Add(new SearchFigures(label, search.States, search.Plays, search.Complete));
+        report.DistinctStates += search.States;
+        report.NodeVisits += search.Plays;
+        report.Complete &= search.Complete;
+    }
+
+    private static CheckpointReach Reach(ContentSet set, StoryModel model, int checkpoint, int route, string where, int node, ExactSearch search)
+    {
+        var scenes = SceneSplitter.Split(set);
+        var reached = scenes.Where(s => model.IndexOf.TryGetValue(s.Id, out var i) && search.Shown[i]).Select(s => s.Id).ToList();
+        return new CheckpointReach(checkpoint, node, route, where,
+            search.Shown.Count(b => b), reached,
+            Sorted(search.ReachedWithoutDying, "End"), Sorted(search.Reached.Keys, "End"),
+            Sorted(search.Reached.Keys, "Death"), Sorted(search.Reached.Keys, "Dream"), search.Complete);
+
+        static List<int> Sorted(IEnumerable<string> names, string kind) =>
+            names.Where(n => n.StartsWith(kind + " ", StringComparison.Ordinal)).Select(n => int.Parse(n[(kind.Length + 1)..])).Order().ToList();
+    }
+
+    /// <summary>Nodes never shown and tests never seen both ways, over every search.</summary>
+    private static IEnumerable<string> Outcomes() =>
+        Table.End.Keys.Select(id => $"End {id}").Concat(Table.Death.Keys.Select(id => $"Death {id}")).Concat(Table.Dream.Keys.Select(id => $"Dream {id}"));
+
+    private static void Findings(ContentSet set, StoryModel model, VerifyReport report, StoryCoverage coverage, List<(string Label, ExactSearch Search)> searches,
+        List<AbstractReach> bounds)
+    {
+        for (var i = 0; i < model.NodeIds.Length; i++)
+        {
+            if (searches.Any(s => s.Search.Shown[i]))
+            {
+                coverage.ReachedNodes.Add(model.NodeIds[i]);
+            }
+            for (var slot = 0; slot < 4; slot++)
+            {
+                var held = searches.Any(s => s.Search.Held[i][slot]);
+                var failed = searches.Any(s => s.Search.Failed[i][slot]);
+                if (!held && !failed)
+                {
+                    continue;
+                }
+                var test = coverage.Test(model.NodeIds[i], slot);
+                test.Held = held ? 1 : 0;
+                test.Failed = failed ? 1 : 0;
+                foreach (var range in searches.Select(s => s.Search.TrustSeen[i][slot]).OfType<(int Min, int Max)>())
+                {
+                    test.AddValue(range.Min);
+                    test.AddValue(range.Max);
+                }
+            }
+        }
+        foreach (var node in set.Nodes.Where(n => !coverage.ReachedNodes.Contains(n.Row.Num)))
+        {
+            var proven = !bounds.Any(b => b.MayShow(model.IndexOf[node.Row.Num]));
+            report.NodesNeverShown.Add(new NodeFinding(node.Row.Num, $"{node.At.File}:{node.At.Line}", proven));
+        }
+        foreach (var node in set.Nodes.Where(n => coverage.ReachedNodes.Contains(n.Row.Num)))
+        {
+            for (var slot = 0; slot < 4; slot++)
+            {
+                var (p, c, v) = ScriptTriples.Get(node.Row, slot);
+                if (!TripleRules.IsComparison((Tags.Command)c) || !coverage.Tests.TryGetValue((node.Row.Num, slot), out var test))
+                {
+                    continue;
+                }
+                var line = node.TripleLines[slot] > 0 ? node.TripleLines[slot] : node.At.Line;
+                var finding = new ConditionFinding(node.Row.Num, slot + 1, ConditionText.Of(p, c, v), $"{node.At.File}:{line}", test.Min, test.Max);
+                var index = model.IndexOf[node.Row.Num];
+                if (test.Held == 0)
+                {
+                    report.NeverHold.Add(finding with { Proven = !bounds.Any(b => b.MayHold[index][slot]) });
+                }
+                else if (test.Failed == 0)
+                {
+                    report.NeverFail.Add(finding with { Proven = !bounds.Any(b => b.MayFail[index][slot]) });
+                }
+            }
+        }
+        // A problem found from several starts is told once, with the first play that shows it.
+        foreach (var group in searches.SelectMany(s => s.Search.Problems.Select(p => (s.Label, s.Search, Message: p.Key, p.Value))).GroupBy(p => p.Message))
+        {
+            var (label, search, message, (_, visit, answer)) = group.First();
+            var (_, _, text) = search.Witness(visit, answer);
+            report.Runtime.Add(new RuntimeFinding(true, message, group.Sum(g => g.Value.Count), label == FreshLabel ? text : [label, .. text]));
+        }
+    }
+
+    /// <summary>
+    /// Plays the fresh game's shortest way to each outcome through the game's runner, and each
+    /// checkpoint's way to each ending it claims; any disagreement with the compiled model, and
+    /// anything the game logs on the way, is a runtime finding.
+    /// </summary>
+    private static void Confirm(ContentSet set, StoryModel model, VerifyReport report, StoryCoverage coverage, ExactSearch fresh, ReadIds ids,
+        List<(int Checkpoint, int Route, string Where)> rows, List<(string Label, ExactSearch Search)> searches)
+    {
+        var eng = set.TextsOf(Language.Eng);
+        var shownBy = ShownBy(set);
+        var replay = new GameReplay();
+        var kinds = Table.End.Keys.Select(id => ("End", id)).Concat(Table.Death.Keys.Select(id => ("Death", id))).Concat(Table.Dream.Keys.Select(id => ("Dream", id)));
+        foreach (var (kind, id) in kinds.OrderBy(r => r.Item1 switch { "End" => 0, "Death" => 1, _ => 2 }).ThenBy(r => r.Item2))
+        {
+            var name = $"{kind} {id}";
+            List<string>? witness = null;
+            if (fresh.Reached.TryGetValue(name, out var at))
+            {
+                var (_, answers, text) = fresh.Witness(at.Visit, at.Answer);
+                witness = text;
+                var result = replay.Play(0, 0, [], [], answers, name);
+                coverage.Witnesses[name] = result.Nodes;
+                if (result.Problem is { } problem)
+                {
+                    report.Runtime.Add(new RuntimeFinding(true, $"the game does not follow the verifier's play to {name}: {problem}", 1, text));
+                }
+            }
+            var title = eng.TryGetValue(id, out var t) ? t.Text : "";
+            report.Outcomes.Add(new OutcomeResult(kind, id, title, witness, shownBy.GetValueOrDefault(name) ?? []));
+        }
+        foreach (var (checkpoint, route, _) in rows)
+        {
+            var search = searches.FirstOrDefault(s => s.Label == $"checkpoint {checkpoint}").Search;
+            if (search is null)
             {
                 continue;
             }
-            Enqueue(StartChapter(GameData.m_Data_ID), from, step with { Checkpoint = checkpoint }, depth);
-        }
-    }
-
-    private void Enqueue(int[] state, int parent, Step step, int depth)
-    {
-        var key = packer.Abstract(state, classes);
-        if (!seen.TryAdd(key, visits.Count))
-        {
-            return;
-        }
-        visits.Add(new Visit(state, parent, step, depth));
-        queue.Enqueue(visits.Count - 1, Priority(visits.Count - 1));
-    }
-
-    /// <summary>What the game scene does when it opens at a node: a chapter's first node takes the snapshot a death rewinds to.</summary>
-    private int[] StartChapter(int node)
-    {
-        GameData.m_Data_ID = node;
-        if (NodeIds.IsDayStart(node))
-        {
-            GameData.SaveData_OnChapterStart();
-            snapshot = packer.SnapshotPart();
-        }
-        return packer.Concrete(node, snapshot);
-    }
-
-    /// <summary>Plays from a state (answering its choice when <paramref name="answer"/> is 1 or 2) until the next choice, outcome or stop.</summary>
-    private PlayEnd Play(int from, int answer)
-    {
-        var state = visits[from].Concrete;
-        var start = state[0];
-        playingVisit = from;
-        playingAnswer = answer;
-        packer.Restore(state);
-        snapshot = packer.SnapshotOf(state);
-        host.Clear();
-        runner = new ChatRunner(host, clock);
-        try
-        {
-            if (answer > 0)
+            foreach (var (name, at) in search.Reached.Where(r => r.Key.StartsWith("End ", StringComparison.Ordinal)))
             {
-                runner.AddChatData(true);
-                if (!runner.WaitingForChoice)
+                var (_, answers, text) = search.Witness(at.Visit, at.Answer);
+                var seedFlags = SeedFlags(search, at.Visit);
+                var achievements = ids.Achievements.Where((_, i) => (seedFlags & (1UL << i)) != 0).ToList();
+                var histories = ids.Histories.Where((_, i) => (seedFlags & (1UL << (ids.Achievements.Length + i))) != 0).ToList();
+                var result = replay.Play(checkpoint, route, achievements, histories, answers, name);
+                if (result.Problem is { } problem)
                 {
-                    return Stop($"the choice at node {start} did not wait for an answer");
+                    report.Runtime.Add(new RuntimeFinding(true, $"the game does not follow the verifier's play from checkpoint {checkpoint} to {name}: {problem}", 1, text));
                 }
-                RecordTests(start, answer * 2 - 2, answer * 2);
-                runner.OnAdoptAction(answer);
             }
-            else
+        }
+        foreach (var group in replay.Logged.GroupBy(l => l.Message))
+        {
+            report.Runtime.Add(new RuntimeFinding(group.First().Error, group.Key, group.Count(), []));
+        }
+    }
+
+    private static ulong SeedFlags(ExactSearch search, int visit) => search.SeedOf(visit).Flags;
+
+    /// <summary>The nodes whose triples open each outcome, as "node 20010900 (day1.chat:120)".</summary>
+    private static Dictionary<string, List<string>> ShownBy(ContentSet set)
+    {
+        var shown = new Dictionary<string, List<string>>();
+        foreach (var node in set.Nodes)
+        {
+            for (var slot = 0; slot < 4; slot++)
             {
-                runner.AddChatData(false);
-            }
-            var frames = 0;
-            while (runner.IsStepRunning)
-            {
-                if (++frames > MaxFramesPerPlay)
+                var (p, c, v) = ScriptTriples.Get(node.Row, slot);
+                if (!TripleRules.IsOutcome((Tags.Parameter)p, (Tags.Command)c) || !TripleRules.TryReadNumber(v, out var id))
                 {
-                    return Stop($"the chat runs on without a choice or an outcome from node {start} (a loop?); last at node {GameData.m_Data_ID}");
+                    continue;
                 }
-                clock.Advance();
-                runner.Tick();
+                var key = $"{(Tags.Parameter)p} {id}";
+                if (!shown.TryGetValue(key, out var list))
+                {
+                    shown[key] = list = [];
+                }
+                list.Add($"node {node.Row.Num} ({node.At.File}:{(node.TripleLines[slot] > 0 ? node.TripleLines[slot] : node.At.Line)})");
             }
         }
-        catch (Exception e)
-        {
-            return Stop($"the game threw at node {GameData.m_Data_ID}: {e.GetType().Name}: {e.Message}");
-        }
-        if (host.Outcome is { } outcome)
-        {
-            var restart = StartChapter(GameData.m_Data_ID);
-            if (Table.ChatData.TryGetValue(restart[0], out var first) && first.NodeType == Tags.NodeType.Selection)
-            {
-                // A chapter that opens on a choice shows it at once, with no node before it to pass.
-                Arrive(restart[0]);
-            }
-            return new PlayEnd(PlayEndKind.Outcome, restart, outcome);
-        }
-        if (runner.WaitingForChoice)
-        {
-            var node = GameData.m_Data_ID;
-            Arrive(node);
-            return new PlayEnd(PlayEndKind.Choice, packer.Concrete(node, snapshot), default);
-        }
-        return Stop($"the chat stops at node {GameData.m_Data_ID} with no choice and no outcome: the player is stranded");
+        return shown;
     }
-
-    private PlayEnd Stop(string problem)
-    {
-        Note(true, problem);
-        return new PlayEnd(PlayEndKind.Stopped, [], default);
-    }
-
-    /// <summary>The runner is about to test and run the current node: it was shown in this state.</summary>
-    private void OnLeaving()
-    {
-        var node = GameData.m_Data_ID;
-        Arrive(node);
-        RecordTests(node, 0, 4);
-    }
-
-    private void Arrive(int node)
-    {
-        nodeVisits++;
-        Coverage.ReachedNodes.Add(node);
-        path?.Add(node);
-    }
-
-    /// <summary>Each comparing triple of the slots, tested on its own through the game's condition rules, with the trust that reached it.</summary>
-    private void RecordTests(int node, int firstSlot, int endSlot)
-    {
-        if (path is not null || runner is null || !Table.ChatData.TryGetValue(node, out var row))
-        {
-            return;
-        }
-        for (var slot = firstSlot; slot < endSlot; slot++)
-        {
-            var (p, c, v) = ScriptTriples.Get(row, slot);
-            var command = (Tags.Command)c;
-            if (!TripleRules.IsComparison(command))
-            {
-                continue;
-            }
-            var parameter = (Tags.Parameter)p;
-            var seenTest = Coverage.Test(node, slot);
-            if (runner.Script.CheckConditionParam(command, parameter, v))
-            {
-                seenTest.Held++;
-            }
-            else
-            {
-                seenTest.Failed++;
-            }
-            if (TripleRules.HasTrust(parameter))
-            {
-                seenTest.AddValue(GameData.GetReliability(TripleRules.CharacterOf(parameter)));
-            }
-        }
-    }
-
-    private void Capture(LogLevel level, string line)
-    {
-        if (level is LogLevel.Error or LogLevel.Exception or LogLevel.Warning)
-        {
-            Note(level != LogLevel.Warning, line);
-        }
-    }
-
-    private void Note(bool error, string message)
-    {
-        if (path is not null)
-        {
-            return;
-        }
-        diagnostics[message] = diagnostics.TryGetValue(message, out var known)
-            ? known with { Count = known.Count + 1 }
-            : (error, 1, playingVisit, playingAnswer);
-    }
-
-    /// <summary>An explored state: the story state it was first reached with (its class's representative), and how.</summary>
-    private readonly record struct Visit(int[] Concrete, int Parent, Step Step, int Depth);
-
-    /// <summary>How a state was reached from its parent: an answer (0 for none) on a day, then perhaps an outcome.</summary>
-    private readonly record struct Step(int Answer, int Day, string? Outcome, int Checkpoint = 0);
-
-    private enum PlayEndKind
-    {
-        Choice,
-        Outcome,
-        Stopped,
-    }
-
-    private readonly record struct PlayEnd(PlayEndKind Kind, int[] Next, (OutcomeKind Kind, int Id) Outcome);
 }
