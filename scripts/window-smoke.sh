@@ -64,7 +64,7 @@ run() {
     colours=$(identify -format '%k' "$shot")
     size=$(identify -format '%wx%h' "$shot")
     if [ "$colours" -lt "$min_colours" ]; then
-      echo "window-smoke: $name at ${at} s: $size, only $colours colours: no real picture"
+      echo "window-smoke: $name at ${at} s: $size, $colours colours: the screen fully covered (allowed in $((3 - needed)) of 3 shots)"
     else
       echo "window-smoke: $name at ${at} s: $size, $colours colours"
       real=$((real + 1))

@@ -214,3 +214,26 @@ public class StoryVerifierTests
             && f.Message == "checkpoint 4002: the table claims Low Water (7001), which no play from it reaches without dying");
     }
 }
+
+[Collection("GameState")]
+public class PaceMeterTests
+{
+    [Fact]
+    public void TheDefaultSpeedOfEachLanguageStretchesTheSamePathsAndTheSpreadCountsEveryPlay()
+    {
+        using var fixture = new ContentFixture();
+        var (set, _) = fixture.Check();
+        var report = PaceMeter.Measure(set, plays: 3, spread: 40);
+        var english = report.Speeds.Single(s => s.Languages.Contains("Eng"));
+        var korean = report.Speeds.Single(s => s.Languages.Contains("Kor"));
+        Assert.Equal((0.5f, 1f), (english.Speed, korean.Speed));
+        // Half the speed doubles every wait that is above the half-second floor.
+        var ratio = english.Passes[0].ToFirstChoice / korean.Passes[0].ToFirstChoice;
+        Assert.InRange(ratio, 1.6, 2.0);
+        Assert.Equal(english.Passes.Select(p => p.Ending), korean.Passes.Select(p => p.Ending));
+        Assert.Equal(40, report.Endings.Values.Sum());
+        var text = new StringWriter();
+        PaceMeter.Write(report, text);
+        Assert.Contains("7001 Low Water: 40 (100.0%)", text.ToString());
+    }
+}

@@ -11,9 +11,10 @@ namespace Tidewire.Content;
 public static class Program
 {
     private const string Usage =
-        "usage: Tidewire.Content build|lint|graph|verify [--root DIR] [--content DIR] [--out DIR] [--resources DIR] [--quiet] [--msbuild]\n"
+        "usage: Tidewire.Content build|lint|graph|verify|pace [--root DIR] [--content DIR] [--out DIR] [--resources DIR] [--quiet] [--msbuild]\n"
         + "       graph [--coverage]   colour the story map by what the verifier reaches\n"
         + "       verify [--details FILE|-] [--json] [--max-states N]   (--details: every witness, list and checkpoint)\n"
+        + "       pace [--plays N] [--spread N] [--seed N]   pass length at each language's default game speed, ending spread of random play\n"
         + "       l10n-status [--json]              per language: texts complete, stale, missing, words left\n"
         + "       l10n export LANG [--out FILE.po]  a gettext PO file of LANG (standard output without --out)\n"
         + "       l10n import LANG FILE.po          check a PO file and write content/text/LANG.txt from it";
@@ -24,7 +25,7 @@ public static class Program
         {
             return L10n(args, Console.Out, Console.Error);
         }
-        if (args.Length == 0 || args[0] is not ("build" or "lint" or "graph" or "verify"))
+        if (args.Length == 0 || args[0] is not ("build" or "lint" or "graph" or "verify" or "pace"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -49,6 +50,9 @@ public static class Program
                     case "--json" when args[0] == "verify": verify = verify with { Json = true }; break;
                     case "--details" when args[0] == "verify": verify = verify with { Details = Next() }; break;
                     case "--coverage" when args[0] == "graph": verify = verify with { Coverage = true }; break;
+                    case "--plays" when args[0] == "pace": verify = verify with { Plays = Positive(Next(), "--plays") }; break;
+                    case "--spread" when args[0] == "pace": verify = verify with { Spread = Positive(Next(), "--spread") }; break;
+                    case "--seed" when args[0] == "pace": verify = verify with { Seed = Positive(Next(), "--seed") }; break;
                     case "--max-states" when args[0] == "verify":
                         var limit = Next();
                         verify = verify with
@@ -76,6 +80,9 @@ public static class Program
             resources ?? defaults.Resources);
         return Run(verb, paths, quiet, Console.Out, Console.Error, msbuild, verify);
     }
+
+    private static int Positive(string value, string option) =>
+        int.TryParse(value, out var n) && n > 0 ? n : throw new ArgumentException($"{option} wants a positive whole number, not '{value}'");
 
     /// <summary>The translators' verbs: l10n-status [--json], l10n export LANG [--out FILE], l10n import LANG FILE.</summary>
     public static int L10n(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, string? root = null)
@@ -184,18 +191,27 @@ public static class Program
     {
         verify ??= new VerifyOptions();
         var (set, diags) = Check(paths);
+        // Verbs that play the story list only lint errors; lint lists the warnings.
+        var errorsOnly = msbuild || verb is "verify" or "pace";
         foreach (var d in diags.Items)
         {
-            if (!msbuild)
+            if (!errorsOnly)
             {
                 stderr.WriteLine(d);
+            }
+            else if (!msbuild)
+            {
+                if (d.Severity == Severity.Error)
+                {
+                    stderr.WriteLine(d);
+                }
             }
             else if (d.Severity == Severity.Error)
             {
                 stderr.WriteLine($"{Path.Combine(paths.Root, d.File)}({d.Line}): error TWCONTENT: {d.Message}");
             }
         }
-        if (msbuild && diags.WarningCount > 0)
+        if (errorsOnly && diags.WarningCount > 0)
         {
             stdout.WriteLine($"content: {diags.WarningCount} lint warnings (dotnet run --project tools/Tidewire.Content -- lint lists them)");
         }
@@ -227,6 +243,12 @@ public static class Program
                     stdout.WriteLine("content: wrote " + paths.Display(file));
                 }
                 break;
+            case "pace":
+                var paceProgress = Progress(stderr);
+                var pace = Verify.PaceMeter.Measure(set, verify.Plays, verify.Spread, verify.Seed, paceProgress);
+                paceProgress?.Invoke("");
+                Verify.PaceMeter.Write(pace, stdout);
+                return 0;
             case "verify":
                 var story = Path.Combine(paths.Content, "STORY.md");
                 var progress = Progress(stderr);

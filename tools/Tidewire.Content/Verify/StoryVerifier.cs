@@ -40,125 +40,104 @@ public static class StoryVerifier
         (string Path, string Display)? storyFile = null, bool byValue = false)
     {
         var total = Stopwatch.StartNew();
-        GameBoot.ResetStatics();
-        set.RegisterInTables();
-        var dataFolder = Path.Combine(Path.GetTempPath(), "tidewire-verify-" + Guid.NewGuid().ToString("N"));
-        GameData.Notifications = SilentStoryNotifications.Instance;
+        using var sandbox = new StorySandbox(set, "verify");
+        var dataFolder = sandbox.Folder;
         UserData.m_Float_GameSpeed = 10f;
-        var oldSink = Log.Sink;
-        Log.Sink = null;
-        try
+        var ids = new ReadIds(Table.ChatData.Values);
+        progress?.Invoke("verify: reading which trust values the story can tell apart");
+        TrustClasses classes;
+        using (OpenStore(Path.Combine(dataFolder, "probe")))
         {
-            var ids = new ReadIds(Table.ChatData.Values);
-            progress?.Invoke("verify: reading which trust values the story can tell apart");
-            TrustClasses classes;
-            using (OpenStore(Path.Combine(dataFolder, "probe")))
-            {
-                GameData.InitializeData();
-                classes = new TrustClasses(ids, new TrustProbe(ids).Run());
-            }
-            var model = new StoryModel(Table.ChatData.Values.ToList(), ids);
-            var distances = new TargetDistance();
-            var report = new VerifyReport
-            {
-                Nodes = set.Nodes.Count,
-                Choices = set.Nodes.Count(n => n.Row.NodeType == Tags.NodeType.Selection),
-                TrustClasses = classes.TotalClasses,
-                StateLimit = stateLimit,
-                Exact = true,
-            };
-            var coverage = new StoryCoverage();
-            var searches = new List<(string Label, ExactSearch Search)>();
+            GameData.InitializeData();
+            classes = new TrustClasses(ids, new TrustProbe(ids).Run());
+        }
+        var model = new StoryModel(Table.ChatData.Values.ToList(), ids);
+        var distances = new TargetDistance();
+        var report = new VerifyReport
+        {
+            Nodes = set.Nodes.Count,
+            Choices = set.Nodes.Count(n => n.Row.NodeType == Tags.NodeType.Selection),
+            TrustClasses = classes.TotalClasses,
+            StateLimit = stateLimit,
+            Exact = true,
+        };
+        var coverage = new StoryCoverage();
+        var searches = new List<(string Label, ExactSearch Search)>();
 
-            // A fresh game, played on through every ending into the next play-through.
-            var keyClasses = byValue ? null : classes;
-            var fresh = new ExactSearch(model, keyClasses, distances, followEndings: true, stateLimit);
-            if (model.Start >= 0)
-            {
-                var start = new ModelState { Node = model.Start };
-                start.TakeSnapshot();
-                fresh.Seed(start, "");
-                fresh.Run(n => progress?.Invoke($"verify: a fresh game: {n:N0} states"));
-            }
-            searches.Add((FreshLabel, fresh));
-            var bounds = new List<AbstractReach>();
-            if (model.Start >= 0)
-            {
-                var start = new ModelState { Node = model.Start };
-                start.TakeSnapshot();
-                bounds.Add(new AbstractReach(model, [start], throughDeaths: true, followEndings: true));
-            }
-            Add(report, FreshLabel, fresh);
-            progress?.Invoke($"verify: a fresh game: {fresh.States:N0} states");
+        // A fresh game, played on through every ending into the next play-through.
+        var keyClasses = byValue ? null : classes;
+        var fresh = new ExactSearch(model, keyClasses, distances, followEndings: true, stateLimit);
+        if (model.Start >= 0)
+        {
+            var start = new ModelState { Node = model.Start };
+            start.TakeSnapshot();
+            fresh.Seed(start, "");
+            fresh.Run(n => progress?.Invoke($"verify: a fresh game: {n:N0} states"));
+        }
+        searches.Add((FreshLabel, fresh));
+        var bounds = new List<AbstractReach>();
+        if (model.Start >= 0)
+        {
+            var start = new ModelState { Node = model.Start };
+            start.TakeSnapshot();
+            bounds.Add(new AbstractReach(model, [start], throughDeaths: true, followEndings: true));
+        }
+        Add(report, FreshLabel, fresh);
+        progress?.Invoke($"verify: a fresh game: {fresh.States:N0} states");
 
-            // Every checkpoint: the lobby's three and each route's rows on the route map, each with every set of flags a finished game can hold.
-            var flagSets = fresh.FlagsAtEndings.Count > 0 ? fresh.FlagsAtEndings.ToList() : [0UL];
-            var rows = Offered().ToList();
-            for (var i = 0; i < rows.Count; i++)
+        // Every checkpoint: the lobby's three and each route's rows on the route map, each with every set of flags a finished game can hold.
+        var flagSets = fresh.FlagsAtEndings.Count > 0 ? fresh.FlagsAtEndings.ToList() : [0UL];
+        var rows = Offered().ToList();
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var (checkpoint, route, where) = rows[i];
+            progress?.Invoke($"verify: checkpoint {checkpoint} ({i + 1} of {rows.Count})");
+            var row = Table.Checkpoint[checkpoint];
+            var search = new ExactSearch(model, keyClasses, distances, followEndings: false, Math.Max(1, stateLimit / 8));
+            if (!model.IndexOf.TryGetValue(row.ID, out var node))
             {
-                var (checkpoint, route, where) = rows[i];
-                progress?.Invoke($"verify: checkpoint {checkpoint} ({i + 1} of {rows.Count})");
-                var row = Table.Checkpoint[checkpoint];
-                var search = new ExactSearch(model, keyClasses, distances, followEndings: false, Math.Max(1, stateLimit / 8));
-                if (!model.IndexOf.TryGetValue(row.ID, out var node))
+                continue;
+            }
+            var seeds = new List<ModelState>();
+            foreach (var flags in flagSets)
+            {
+                var s = new ModelState { Node = node, Flags = flags };
+                foreach (var (character, value) in new[] { (2, row.Stat_Balaam), (3, row.Stat_Hilde), (4, row.Stat_Vize), (5, row.Stat_Philio) })
                 {
-                    continue;
-                }
-                var seeds = new List<ModelState>();
-                foreach (var flags in flagSets)
-                {
-                    var s = new ModelState { Node = node, Flags = flags };
-                    foreach (var (character, value) in new[] { (2, row.Stat_Balaam), (3, row.Stat_Hilde), (4, row.Stat_Vize), (5, row.Stat_Philio) })
+                    if (Array.IndexOf(ids.TrustCharacters, character) is var ci and >= 0)
                     {
-                        if (Array.IndexOf(ids.TrustCharacters, character) is var ci and >= 0)
-                        {
-                            s.SetTrust(ci, value);
-                        }
+                        s.SetTrust(ci, value);
                     }
-                    s.TakeSnapshot();
-                    search.Seed(s, $"checkpoint {checkpoint}");
-                    seeds.Add(s);
                 }
-                search.Run();
-                searches.Add(($"checkpoint {checkpoint}", search));
-                Add(report, $"checkpoint {checkpoint}", search);
-                var bound = new AbstractReach(model, seeds, throughDeaths: true, followEndings: false);
-                var deathless = new AbstractReach(model, seeds, throughDeaths: false, followEndings: false);
-                bounds.Add(bound);
-                report.Checkpoints.Add(Reach(set, model, checkpoint, route, where, row.ID, search) with
-                {
-                    Impossible = Outcomes().Where(o => !bound.MayReach.Contains(o)).ToHashSet(),
-                    ImpossibleWithoutDying = Outcomes().Where(o => !deathless.MayReach.Contains(o)).ToHashSet(),
-                });
+                s.TakeSnapshot();
+                search.Seed(s, $"checkpoint {checkpoint}");
+                seeds.Add(s);
             }
+            search.Run();
+            searches.Add(($"checkpoint {checkpoint}", search));
+            Add(report, $"checkpoint {checkpoint}", search);
+            var bound = new AbstractReach(model, seeds, throughDeaths: true, followEndings: false);
+            var deathless = new AbstractReach(model, seeds, throughDeaths: false, followEndings: false);
+            bounds.Add(bound);
+            report.Checkpoints.Add(Reach(set, model, checkpoint, route, where, row.ID, search) with
+            {
+                Impossible = Outcomes().Where(o => !bound.MayReach.Contains(o)).ToHashSet(),
+                ImpossibleWithoutDying = Outcomes().Where(o => !deathless.MayReach.Contains(o)).ToHashSet(),
+            });
+        }
 
-            Findings(set, model, report, coverage, searches, bounds);
-            progress?.Invoke("verify: playing the shortest way to each outcome through the game");
-            using (OpenStore(Path.Combine(dataFolder, "replay")))
-            {
-                Confirm(set, model, report, coverage, fresh, ids, rows, searches);
-            }
-            if (storyFile is { } story && File.Exists(story.Path))
-            {
-                CompareTable(report, File.ReadAllLines(story.Path), story.Display);
-            }
-            report.Seconds = total.Elapsed.TotalSeconds;
-            return (report, coverage);
-        }
-        finally
+        Findings(set, model, report, coverage, searches, bounds);
+        progress?.Invoke("verify: playing the shortest way to each outcome through the game");
+        using (OpenStore(Path.Combine(dataFolder, "replay")))
         {
-            Log.Sink = oldSink;
-            GameStores.Close();
-            Table.Clear();
-            GameBoot.ResetStatics();
-            try
-            {
-                Directory.Delete(dataFolder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            Confirm(set, model, report, coverage, fresh, ids, rows, searches);
         }
+        if (storyFile is { } story && File.Exists(story.Path))
+        {
+            CompareTable(report, File.ReadAllLines(story.Path), story.Display);
+        }
+        report.Seconds = total.Elapsed.TotalSeconds;
+        return (report, coverage);
     }
 
     private const string FreshLabel = "a fresh game";
