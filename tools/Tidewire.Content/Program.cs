@@ -224,7 +224,16 @@ public static class Program
         switch (verb)
         {
             case "build":
-                var count = TableWriter.WriteAll(set, paths.Output);
+                int count;
+                try
+                {
+                    count = TableWriter.WriteAll(set, paths.Output);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    stderr.WriteLine($"content: could not write the tables to {paths.Display(paths.Output)}: {e.Message}; the tables there are as they were");
+                    return 1;
+                }
                 if (!quiet)
                 {
                     stdout.WriteLine($"content: {summary}; wrote {count} tables to {paths.Display(paths.Output)}");

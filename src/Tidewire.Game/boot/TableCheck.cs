@@ -30,6 +30,8 @@ public static class TableCheck
         {
             problems.Add($"ChatData.bytes has no row for the first node {Ids.Default_StartID.ToString(CultureInfo.InvariantCulture)}");
         }
+        // Tables of one build only: half of an interrupted build beside the old half strands a player at the first row one lacks.
+        problems.AddRange(TableManifest.Problems(TableLoad.DATA_PATH));
         return problems;
     }
 

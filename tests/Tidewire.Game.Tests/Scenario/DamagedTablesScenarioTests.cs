@@ -9,20 +9,24 @@ namespace Tidewire.Game.Tests.Scenario;
 [Collection("GameState")]
 public sealed class DamagedTablesScenarioTests
 {
-    public static TheoryData<string, string, byte[]> Damage => new()
+    /// <summary>The table spoilt, what the screen names, its bytes, and whether the build's manifest stands beside the tables.</summary>
+    public static TheoryData<string, string, byte[], bool> Damage => new()
     {
-        { "ChatData", "ChatData.bytes", Garbage() },
-        { "Characters", "Characters.bytes", [] },
-        { "ChatData", "no row for the first node 10000100", boot.TableFiles.Of(new ChatData { Num = 20000100 }) },
-        { "Multilingual_Eng", "Multilingual_Eng.bytes have no texts", [] },
+        { "ChatData", "ChatData.bytes", Garbage(), false },
+        { "Characters", "Characters.bytes", [], false },
+        { "ChatData", "no row for the first node 10000100", boot.TableFiles.Of(new ChatData { Num = 20000100 }), false },
+        { "Multilingual_Eng", "Multilingual_Eng.bytes have no texts", [], false },
+        // A table of another build beside this build's manifest: a build interrupted half way, or two builds mixed.
+        { "Route", "Route.bytes is not the one build", boot.TableFiles.Of(new Route { Num = 1010 }), true },
     };
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void DamagedTablesShowTheRepairScreenInsteadOfThePrompt(string table, string finding, byte[] bytes)
+    public void DamagedTablesShowTheRepairScreenInsteadOfThePrompt(string table, string finding, byte[] bytes, bool manifest)
     {
         var tables = Directory.CreateTempSubdirectory("tidewire-damaged-").FullName;
-        foreach (var file in Directory.GetFiles(Application.StreamingAssetsPath, "*.bytes"))
+        var files = Directory.GetFiles(Application.StreamingAssetsPath, "*.bytes");
+        foreach (var file in manifest ? files.Append(Path.Combine(Application.StreamingAssetsPath, TableManifest.FileName)) : files)
         {
             File.Copy(file, Path.Combine(tables, Path.GetFileName(file)));
         }
