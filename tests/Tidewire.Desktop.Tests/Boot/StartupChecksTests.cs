@@ -93,7 +93,19 @@ public sealed class StartupChecksTests : IDisposable
         using var first = DataFolderLock.TryAcquire(data, out _, out _);
         Assert.NotNull(first);
 
-        var (code, error) = Run("--data-dir", data, "--no-audio");
+        // The display is only named, never opened: the lock refuses before any window.
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", ":0");
+        int code;
+        string error;
+        try
+        {
+            (code, error) = Run("--data-dir", data, "--no-audio");
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
 
         Assert.Equal(StartupChecks.AlreadyOpenStatus, code);
         Assert.Contains($"Tidewire is already open with the data folder '{data}' (process {Environment.ProcessId}).", error);
