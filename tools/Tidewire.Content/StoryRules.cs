@@ -27,7 +27,7 @@ public sealed class StoryRules(ContentSet set, DiagnosticList diags)
     /// warnings whatever their severity, and tolerated by the shipped-story test, until the
     /// story is clean under them.
     /// </summary>
-    public static readonly HashSet<string> PhasingIn = [EventNeverLogged, ZeroTrustChange, DelayNeverWaited, RouteNeverSaved, FlagOutlivesAttempt];
+    public static readonly HashSet<string> PhasingIn = [];
 
     /// <summary>The rule a finding of these rules names at its end, or null for any other finding.</summary>
     public static string? RuleOf(Diagnostic d) =>
