@@ -325,6 +325,13 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
         CheckTranslations();
     }
 
+    /// <summary>The shipped translations measured in the boxes they are shown in (warnings).</summary>
+    private void CheckLengths()
+    {
+        var shipped = Languages.All.Where(l => l.Language != Language.Eng && set.Shipped.Contains(l.Language));
+        LengthCheck.Run(set, paths, shipped, (row, id) => set.TextsOf(row.Language).GetValueOrDefault(id)?.Text, diags);
+    }
+
     /// <summary>
     /// Each translation against its English: the rules of <see cref="TranslationRules"/> (errors in a
     /// shipped language, warnings in one still being written), picture names that name a picture,
@@ -333,6 +340,7 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
     private void CheckTranslations()
     {
         var catalog = TextCatalog.Of(set);
+        CheckLengths();
         foreach (var row in Languages.All.Where(l => l.Language != Language.Eng))
         {
             var shipped = set.Shipped.Contains(row.Language);

@@ -15,6 +15,7 @@ public static class Program
         + "       graph [--coverage]   colour the story map by what the verifier reaches\n"
         + "       verify [--details FILE|-] [--json] [--max-states N]   (--details: every witness, list and checkpoint)\n"
         + "       pace [--plays N] [--spread N] [--seed N]   pass length at each language's default game speed, ending spread of random play\n"
+        + "       lint --pseudo                     also measure the pseudo-language in the game's text boxes\n"
         + "       l10n-status [--json]              per language: texts complete, stale, missing, words left\n"
         + "       l10n export LANG [--out FILE.po]  a gettext PO file of LANG (standard output without --out)\n"
         + "       l10n import LANG FILE.po          check a PO file and write content/text/LANG.txt from it";
@@ -33,6 +34,7 @@ public static class Program
         string? root = null, content = null, output = null, resources = null;
         var quiet = false;
         var msbuild = false;
+        var pseudo = false;
         var verify = new VerifyOptions();
         for (var i = 1; i < args.Length; i++)
         {
@@ -47,6 +49,7 @@ public static class Program
                     case "--resources": resources = Next(); break;
                     case "--quiet": quiet = true; break;
                     case "--msbuild": msbuild = true; break;
+                    case "--pseudo" when args[0] == "lint": pseudo = true; break;
                     case "--json" when args[0] == "verify": verify = verify with { Json = true }; break;
                     case "--details" when args[0] == "verify": verify = verify with { Details = Next() }; break;
                     case "--coverage" when args[0] == "graph": verify = verify with { Coverage = true }; break;
@@ -78,6 +81,18 @@ public static class Program
             content ?? defaults.Content,
             output ?? (verb == "graph" ? Path.Combine(root, "out", "story-graph") : defaults.Output),
             resources ?? defaults.Resources);
+        if (pseudo)
+        {
+            var diags = new DiagnosticList();
+            var (set, _) = Check(paths);
+            var english = set.TextsOf(Language.Eng);
+            Translation.LengthCheck.Run(set, paths, [Languages.Pseudo], (_, id) => english.TryGetValue(id, out var e) ? PseudoText.Make(e.Text) : null, diags);
+            foreach (var d in diags.Items)
+            {
+                Console.Error.WriteLine(d);
+            }
+            Console.Out.WriteLine($"content: the pseudo-language overflows {diags.WarningCount} boxes");
+        }
         return Run(verb, paths, quiet, Console.Out, Console.Error, msbuild, verify);
     }
 
