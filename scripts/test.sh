@@ -12,9 +12,21 @@ source scripts/test-postgres.sh
 trap tidewire_pg_stop EXIT
 tidewire_pg_start
 
+# Exactly the packages the lock files record: a changed dependency fails here until its
+# packages.lock.json is committed with it.
+dotnet restore Tidewire.sln --locked-mode -nologo -v q
+dotnet restore scripts/drills/FaultDrill --locked-mode -nologo -v q
+
+# The team's style (.editorconfig): a file dotnet format would change fails the run;
+# `dotnet format Tidewire.sln` fixes it.
+if ! dotnet format Tidewire.sln --verify-no-changes --no-restore -v q; then
+  echo "test: the code is not in the team's style; run: dotnet format Tidewire.sln" >&2
+  exit 1
+fi
+
 log=$(mktemp)
 status=0
-dotnet test Tidewire.sln -c Release 2>&1 | tee "$log" || status=$?
+dotnet test Tidewire.sln -c Release --no-restore 2>&1 | tee "$log" || status=$?
 
 passed=$(grep -Eo 'Passed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')
 failed=$(grep -Eo 'Failed: +[0-9]+' "$log" | awk '{s+=$2} END {print s+0}')

@@ -11,9 +11,8 @@ using Tidewire.Engine.Audio;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Platform;
-using EngineColor = Tidewire.Engine.Core.Color;
-
 using Tidewire.Game.ui;
+using EngineColor = Tidewire.Engine.Core.Color;
 
 namespace Tidewire.Desktop;
 

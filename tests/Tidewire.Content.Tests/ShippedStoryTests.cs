@@ -112,7 +112,7 @@ public class ShippedStoryTests
         int[] fixedIds = [1, 2, 3, 5, 6, 7, 8, 11, 12, 13, 14, 15, 17, 18, 19, 23, 24, 25, 31, 32, 33, 36, 37, 63, 65, 2003];
         var ids = fixedIds.Concat(Enumerable.Range(85, 10)).Concat(Enumerable.Range(0, 8).SelectMany(day => new[] { 500 + 10 * day, 501 + 10 * day }));
         var english = Set.TextsOf(Language.Eng);
-        Assert.Empty(ids.Where(id => !english.TryGetValue(id, out var text) || text.Text.Length == 0));
+        Assert.DoesNotContain(ids, id => !english.TryGetValue(id, out var text) || text.Text.Length == 0);
         Assert.Contains("{0}", english[2].Text);
         Assert.Contains("{0}", english[3].Text);
         Assert.Contains("{0}", english[92].Text);

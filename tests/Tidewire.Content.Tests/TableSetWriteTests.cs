@@ -6,7 +6,7 @@ namespace Tidewire.Content.Tests;
 public sealed class TableSetWriteTests
 {
     private static Dictionary<string, byte[]> Files(string folder) =>
-        Directory.GetFileSystemEntries(folder).Where(File.Exists).ToDictionary(Path.GetFileName, File.ReadAllBytes)!;
+        Directory.GetFileSystemEntries(folder).Where(File.Exists).ToDictionary(path => Path.GetFileName(path), File.ReadAllBytes);
 
     /// <summary>What the build said beside the fixture's lint warnings.</summary>
     private static IEnumerable<string> OwnLines(StringWriter errors) =>

@@ -2,9 +2,9 @@ using System.Text;
 using System.Text.Json;
 using Tidewire.Engine.Platform;
 using Tidewire.Game.boot;
+using Tidewire.Game.services;
 using Tidewire.Game.state;
 using Tidewire.Game.Tests.state;
-using Tidewire.Game.services;
 
 namespace Tidewire.GameDataServer.Tests;
 

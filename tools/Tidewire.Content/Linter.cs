@@ -1,5 +1,5 @@
-using Tidewire.Game.boot;
 using Tidewire.Content.Translation;
+using Tidewire.Game.boot;
 using Tidewire.Game.chat;
 using Tags = TagManager.Table.Tag;
 

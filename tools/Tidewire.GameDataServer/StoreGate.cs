@@ -5,7 +5,7 @@ namespace Tidewire.GameDataServer;
 /// a database that is down) does not stop the server: requests are answered "server error"
 /// and the tables are tried again, at most every few seconds, until it works.
 /// </summary>
-public sealed class StoreGate(IGameDataStore store, FailureLog failures)
+public sealed class StoreGate(IGameDataStore store, FailureLog failures) : IDisposable
 {
     /// <summary>How soon a store that failed to open is tried again (tests shorten it).</summary>
     internal static TimeSpan RetryAfter { get; set; } = TimeSpan.FromSeconds(5);
@@ -15,6 +15,8 @@ public sealed class StoreGate(IGameDataStore store, FailureLog failures)
     private DateTime lastTry = DateTime.MinValue;
 
     public IGameDataStore Store => store;
+
+    public void Dispose() => trying.Dispose();
 
     public bool IsReady => ready;
 

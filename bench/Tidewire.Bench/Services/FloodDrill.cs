@@ -122,7 +122,7 @@ public sealed class FloodDrill : IBenchmark
                     Phase phase;
                     lock (phases)
                     {
-                        phase = current;
+                        phase = current!;
                     }
                     phase.Latencies.Add(ms);
                     // A load before the first save of a device finds nothing (1); that is an answer too.

@@ -1,7 +1,7 @@
 using Tidewire.Engine.Core;
-using Tidewire.Engine.Storage;
-using Tidewire.Engine.Scenes;
 using Tidewire.Engine.Prefabs;
+using Tidewire.Engine.Scenes;
+using Tidewire.Engine.Storage;
 using Tidewire.Game.state;
 
 namespace Tidewire.Desktop.Boot;

@@ -37,19 +37,19 @@ public static class EaseCurves
             case Ease.InCubic:
                 return t * t * t;
             case Ease.OutCubic:
-                {
-                    var u = 1f - t;
-                    return 1f - u * u * u;
-                }
+            {
+                var u = 1f - t;
+                return 1f - u * u * u;
+            }
             case Ease.InOutCubic:
+            {
+                if (t < 0.5f)
                 {
-                    if (t < 0.5f)
-                    {
-                        return 4f * t * t * t;
-                    }
-                    var u = 1f - t;
-                    return 1f - 4f * u * u * u;
+                    return 4f * t * t * t;
                 }
+                var u = 1f - t;
+                return 1f - 4f * u * u * u;
+            }
             case Ease.InExpo:
                 return MathF.Pow(2f, 10f * (t - 1f));
             case Ease.OutExpo:
@@ -59,10 +59,10 @@ public static class EaseCurves
                     ? MathF.Pow(2f, 20f * t - 10f) / 2f
                     : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
             case Ease.OutBack:
-                {
-                    var u = t - 1f;
-                    return 1f + (Back + 1f) * u * u * u + Back * u * u;
-                }
+            {
+                var u = t - 1f;
+                return 1f + (Back + 1f) * u * u * u + Back * u * u;
+            }
             default:
                 return t * (2f - t);
         }

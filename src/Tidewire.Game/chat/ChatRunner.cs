@@ -2,8 +2,8 @@ using System.Collections;
 using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
-using NodeType = TagManager.Table.Tag.NodeType;
 using NodePos = TagManager.Table.Tag.NodePos;
+using NodeType = TagManager.Table.Tag.NodeType;
 using PR = TagManager.Table.PR;
 
 namespace Tidewire.Game.chat;

@@ -2,8 +2,8 @@ using System.Collections;
 using Tidewire.Engine.Tasks;
 using Tidewire.Game.boot;
 using Tidewire.Game.settings;
-using NodeType = TagManager.Table.Tag.NodeType;
 using Tidewire.Game.ui;
+using NodeType = TagManager.Table.Tag.NodeType;
 
 namespace Tidewire.Game.chat;
 

@@ -60,7 +60,7 @@ public sealed class ReviewRequest(SuperManager coordinator)
         Shown = true;
         // The back key says "not now", as the second button does. It goes above the scene
         // change's hold, which keeps every later press from starting anything.
-        UITitledScreen.ActiveRoot()?.PushESCAction(() =>
+        SceneCanvas.ActiveRoot()?.PushESCAction(() =>
         {
             if (answered)
             {

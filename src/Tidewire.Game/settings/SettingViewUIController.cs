@@ -80,7 +80,7 @@ public class SettingViewUIController : UITabViewUIController
                 scroll.NormalizedPosition = Vector2.One;
             }
         });
-        UITitledScreen.ActiveRoot()?.PushESCAction(CloseUI);
+        SceneCanvas.ActiveRoot()?.PushESCAction(CloseUI);
     }
 
     /// <summary>Zooms the lobby's window shut; false when it was already closed (a stale back-key entry).</summary>

@@ -77,7 +77,7 @@ public class HistoryViewUIController : UIController, IListViewDataSource
             {
                 Scroller.ScrollRect.VerticalNormalizedPosition = 1f;
             }
-            UITitledScreen.ActiveRoot()?.PushESCAction(CloseWindow);
+            SceneCanvas.ActiveRoot()?.PushESCAction(CloseWindow);
         });
         if (sender.Node.Name.Contains("History", StringComparison.Ordinal))
         {

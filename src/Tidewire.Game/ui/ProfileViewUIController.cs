@@ -118,7 +118,7 @@ public class ProfileViewUIController : UIController, IListViewDataSource
             .OnComplete(() => exit.Interactable = true)
             .SetEase(Ease.OutExpo)
             .SetTarget(this);
-        UITitledScreen.ActiveRoot()?.PushESCAction(CloseContent);
+        SceneCanvas.ActiveRoot()?.PushESCAction(CloseContent);
     }
 
     /// <summary>Slides the profile away; false when it was already closed (a stale back-key entry).</summary>

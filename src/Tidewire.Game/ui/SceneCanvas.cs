@@ -19,5 +19,10 @@ public static class SceneCanvas
     }
 
     /// <summary>The root screen of the active scene, whose back-key stack an opened screen uses.</summary>
-    public static RootUIController? ActiveRoot() => UITitledScreen.ActiveRoot();
+    public static RootUIController? ActiveRoot() => SceneManager.ActiveSceneIndex switch
+    {
+        1 => LobbySceneUIController.Instance,
+        2 => GameSceneUIController.Instance,
+        _ => null,
+    };
 }

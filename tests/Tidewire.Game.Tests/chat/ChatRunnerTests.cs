@@ -3,10 +3,10 @@ using Tidewire.Game.chat;
 using Tidewire.Game.state;
 using Tidewire.Game.Tests.state;
 using static Tidewire.Game.Tests.chat.ScriptFixture;
+using C = TagManager.Table.Tag.Command;
 using NodePos = TagManager.Table.Tag.NodePos;
 using NodeType = TagManager.Table.Tag.NodeType;
 using P = TagManager.Table.Tag.Parameter;
-using C = TagManager.Table.Tag.Command;
 
 namespace Tidewire.Game.Tests.chat;
 
