@@ -68,7 +68,7 @@ public class StoryVerifierTests
         var (report, _, text) = Verify(fixture);
         Assert.False(report.Passed, text);
         Assert.True(report.Complete);
-        Assert.Contains("  error: End 7001 \"Low Water\" is never reached (shown by node 10001100 (content/script/day0.chat:57), node 20000400 (content/script/day1.chat:16))", text);
+        Assert.Contains("  content/tables/End.tsv:3: error: End 7001 \"Low Water\" is never reached (shown by node 10001100 (content/script/day0.chat:57), node 20000400 (content/script/day1.chat:16))", text);
         // Day 0's second answer gave Balaam 3 and day 1 adds at most 25; the route map's day-1 checkpoint starts him at 10, which is enough.
         Assert.Equal([7001], report.Checkpoints.Single(c => c.Checkpoint == 4002).EndingsWithoutDying);
         Assert.Contains("verify: from a fresh game 0 of 1 endings", text);
@@ -107,6 +107,9 @@ public class StoryVerifierTests
         Assert.True(stranded.IsError);
         Assert.Equal("the chat stops at node 20000200 with no choice and no outcome: the player is stranded", stranded.Message);
         Assert.Equal(["day 0: 2", "Dream 6001"], stranded.Witness);
+        // Every finding has a place to jump to: the node it names.
+        Assert.Equal("content/script/day1.chat:6", stranded.At);
+        Assert.Contains("content/script/day1.chat:6: error: the chat stops at node 20000200", text);
         // The route map's checkpoints lead there too; the problem is told once, with the fresh game's play.
         Assert.True(stranded.Count > 1);
         Assert.Contains("End 7001 \"Low Water\" is never reached", text);

@@ -19,7 +19,7 @@ public static class ContentReader
                 set.Tables[table] = [];
                 continue;
             }
-            set.Tables[table] = TsvTableReader.Read(table, display, File.ReadAllLines(file), diags);
+            set.Tables[table] = TsvTableReader.Read(table, display, SourceFiles.ReadLines(file, display, diags) ?? [], diags);
         }
 
         var scriptDir = Path.Combine(paths.Content, "script");
@@ -33,8 +33,9 @@ public static class ContentReader
         }
         foreach (var file in scripts)
         {
-            ChatScriptReader.Read(paths.Display(file), File.ReadAllLines(file), set, seenNodes, diags);
+            ChatScriptReader.Read(paths.Display(file), SourceFiles.ReadLines(file, paths.Display(file), diags) ?? [], set, seenNodes, diags);
         }
+        set.ScriptFiles.AddRange(scripts.Select(paths.Display));
 
         foreach (var language in TableSchema.Languages)
         {
@@ -42,7 +43,7 @@ public static class ContentReader
             var file = paths.TextFile(language);
             if (File.Exists(file))
             {
-                TextFileReader.Read(paths.Display(file), File.ReadAllLines(file), texts, diags, english: language == Language.Eng);
+                TextFileReader.Read(paths.Display(file), SourceFiles.ReadLines(file, paths.Display(file), diags) ?? [], texts, diags, english: language == Language.Eng);
             }
             else if (set.Shipped.Contains(language))
             {
@@ -64,7 +65,7 @@ public static class ContentReader
             set.Shipped.Add(Language.Eng);
             return;
         }
-        var lines = File.ReadAllLines(file);
+        var lines = SourceFiles.ReadLines(file, display, diags) ?? [];
         for (var i = 0; i < lines.Length; i++)
         {
             var name = lines[i].Trim();

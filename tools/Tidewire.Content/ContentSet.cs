@@ -8,6 +8,9 @@ public sealed class ContentSet
     /// <summary>Rows of the tab-separated tables, by table name, in source order.</summary>
     public Dictionary<string, List<SourcedRow>> Tables { get; } = [];
 
+    /// <summary>The chat script files read, as shown in findings, in reading order.</summary>
+    public List<string> ScriptFiles { get; } = [];
+
     /// <summary>The chat script nodes in file order.</summary>
     public List<ScriptNode> Nodes { get; } = [];
 

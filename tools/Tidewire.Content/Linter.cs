@@ -27,6 +27,7 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
         CheckRows();
         CheckTexts();
         StoryRules.Run(set, diags);
+        StrandingRules.Run(set, set.ScriptFiles, diags);
     }
 
     private readonly Dictionary<string, HashSet<int>> _rowNums =

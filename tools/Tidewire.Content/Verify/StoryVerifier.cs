@@ -136,6 +136,7 @@ public static class StoryVerifier
         {
             CompareTable(report, File.ReadAllLines(story.Path), story.Display);
         }
+        FindingPlaces.Locate(set, report);
         report.Seconds = total.Elapsed.TotalSeconds;
         return (report, coverage);
     }

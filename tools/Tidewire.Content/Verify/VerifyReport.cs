@@ -58,7 +58,11 @@ public sealed class VerifyReport
 }
 
 /// <summary>One death, dream or ending row, and the shortest play that reaches it (null when none does).</summary>
-public sealed record OutcomeResult(string Kind, int Id, string Title, List<string>? Witness, List<string> ShownBy);
+public sealed record OutcomeResult(string Kind, int Id, string Title, List<string>? Witness, List<string> ShownBy)
+{
+    /// <summary>The file:line of the row that defines the outcome.</summary>
+    public string? At { get; init; }
+}
 
 /// <summary>A node no play showed; <paramref name="Proven"/> when no play can (else the search was cut before it got there).</summary>
 public sealed record NodeFinding(int Node, string At, bool Proven = true);
@@ -66,7 +70,11 @@ public sealed record NodeFinding(int Node, string At, bool Proven = true);
 public sealed record ConditionFinding(int Node, int Slot, string Test, string At, int? Min, int? Max, bool Proven = true);
 
 /// <summary>A diagnostic line the game wrote while playing (or a dead end or loop the verifier found), with a play that shows it.</summary>
-public sealed record RuntimeFinding(bool IsError, string Message, int Count, List<string> Witness);
+public sealed record RuntimeFinding(bool IsError, string Message, int Count, List<string> Witness)
+{
+    /// <summary>The file:line of the node (or outcome row) the finding names.</summary>
+    public string? At { get; init; }
+}
 
 public sealed record SearchFigures(string Label, int States, long Plays, bool Complete);
 

@@ -32,7 +32,7 @@ public static class VerifyReportWriter
         report.NodeVisits,
         seconds = Math.Round(report.Seconds, 3),
         report.Searches,
-        outcomes = report.Outcomes.Select(o => new { o.Kind, o.Id, o.Title, reached = o.Witness is not null, o.Witness, o.ShownBy }),
+        outcomes = report.Outcomes.Select(o => new { o.Kind, o.Id, o.Title, o.At, reached = o.Witness is not null, o.Witness, o.ShownBy }),
         report.NodesNeverShown,
         report.NeverHold,
         report.NeverFail,
@@ -42,7 +42,7 @@ public static class VerifyReportWriter
             impossible = c.Impossible.Order(StringComparer.Ordinal), impossibleWithoutDying = c.ImpossibleWithoutDying.Order(StringComparer.Ordinal),
         }),
         table = report.TableFindings,
-        runtime = report.Runtime.Select(r => new { level = r.IsError ? "error" : "warning", r.Message, r.Count, r.Witness }),
+        runtime = report.Runtime.Select(r => new { level = r.IsError ? "error" : "warning", r.At, r.Message, r.Count, r.Witness }),
     }, Json);
 
     /// <summary>The summary: a handful of lines when all is well; every problem in full, one per line.</summary>
@@ -58,7 +58,7 @@ public static class VerifyReportWriter
             + $"and {Count(reached, "Dream")} of {Count(report.Outcomes, "Dream")} dreams are reached, each way there replayed through the game's runner");
         foreach (var outcome in report.Unreached)
         {
-            o.WriteLine($"  error: {Label(outcome)} is never reached{(report.Complete ? "" : " within the search's limit")} ({(outcome.ShownBy.Count == 0 ? "no node shows it" : "shown by " + string.Join(", ", outcome.ShownBy))})");
+            o.WriteLine($"  {outcome.At}: error: {Label(outcome)} is never reached{(report.Complete ? "" : " within the search's limit")} ({(outcome.ShownBy.Count == 0 ? "no node shows it" : "shown by " + string.Join(", ", outcome.ShownBy))})");
         }
         o.WriteLine($"verify: for authors: {Tally(report.NodesNeverShown.Select(n => n.Proven), "node never shown", "nodes never shown")}, "
             + $"{Tally(report.NeverHold.Select(n => n.Proven), "test that never holds", "tests that never hold")}, "
@@ -75,7 +75,7 @@ public static class VerifyReportWriter
         }
         foreach (var r in report.Runtime)
         {
-            o.WriteLine($"  {(r.IsError ? "error" : "warning")}: {r.Message}{(r.Count > 1 ? $" (×{r.Count})" : "")}");
+            o.WriteLine($"  {r.At}: {(r.IsError ? "error" : "warning")}: {r.Message}{(r.Count > 1 ? $" (×{r.Count})" : "")}");
         }
         if (detailsHint is not null)
         {
@@ -120,7 +120,7 @@ public static class VerifyReportWriter
             {
                 o.WriteLine(outcome.Witness is { } witness
                     ? $"  {Label(outcome)}: {(witness.Count == 0 ? "no answers needed" : string.Join(", ", witness))}"
-                    : $"  error: {Label(outcome)} is never reached ({(outcome.ShownBy.Count == 0 ? "no node shows it" : "shown by " + string.Join(", ", outcome.ShownBy))})");
+                    : $"  {outcome.At}: error: {Label(outcome)} is never reached ({(outcome.ShownBy.Count == 0 ? "no node shows it" : "shown by " + string.Join(", ", outcome.ShownBy))})");
             }
         }
         List("nodes never shown", report.NodesNeverShown.Select(n => $"{n.At}: node {n.Node}{Certainty(n.Proven)}"), o);
@@ -137,7 +137,7 @@ public static class VerifyReportWriter
         }
         List("STORY.md's checkpoint table", report.TableFindings.Select(f => $"{f.At}: {(f.IsError ? "error" : "warning")}: {f.Message}"), o);
         List("runtime diagnostics", report.Runtime.Select(r =>
-            $"{(r.IsError ? "error" : "warning")}: {r.Message}{(r.Count > 1 ? $" (×{r.Count})" : "")}{(r.Witness.Count > 0 ? $" — after {string.Join(", ", r.Witness)}" : "")}"), o);
+            $"{r.At}: {(r.IsError ? "error" : "warning")}: {r.Message}{(r.Count > 1 ? $" (×{r.Count})" : "")}{(r.Witness.Count > 0 ? $" — after {string.Join(", ", r.Witness)}" : "")}"), o);
     }
 
     /// <summary>Endings and deaths a checkpoint neither reached nor is proven unable to reach: its search was cut before it could tell.</summary>
