@@ -94,6 +94,36 @@ def duplicates(files):
             seen[digest] = name
 
 
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), ".."))
+
+
+def shipped_content():
+    """Every content file of the work tree a package must hold, by its path under assets/."""
+    wanted = {}
+    for part in ("Resources", "StreamingAssets"):
+        base = os.path.join(ROOT, "assets", part)
+        for folder, dirs, names in os.walk(base):
+            dirs[:] = [d for d in dirs if not d.startswith(".tables-staging-")]
+            for name in names:
+                rel = os.path.relpath(os.path.join(folder, name), os.path.join(ROOT, "assets"))
+                if name.endswith((".md", ".tmp")) or name == ".gitignore":
+                    continue
+                if rel.startswith("Resources/Fonts/") and name.endswith(".txt"):
+                    continue  # the fonts' licences, in LICENSES/
+                wanted[rel] = os.path.getsize(os.path.join(folder, name))
+    return wanted
+
+
+def content(files, assets):
+    """The package's assets/ folder holds the work tree's content, file for file."""
+    for rel, size in shipped_content().items():
+        got = files.get(f"{assets}/{rel}")
+        if got is None:
+            problem(f"{assets}/{rel} is missing (the game needs every table and resource)")
+        elif got[0] is not None and len(got[0]) != size:
+            problem(f"{assets}/{rel} differs from the work tree's")
+
+
 def pe_info(data):
     """(machine, subsystem) of a PE file."""
     pe = struct.unpack_from("<I", data, 0x3C)[0]
@@ -254,10 +284,13 @@ def main():
     check_checksum(path)
     if rid.startswith("linux"):
         check_linux(files, f"tidewire-{version}-{rid}", version)
+        content(files, f"tidewire-{version}-{rid}/lib/assets")
     elif rid.startswith("win"):
         check_windows(files, "Tidewire", icon)
+        content(files, "Tidewire/assets")
     else:
         check_macos(files, rid)
+        content(files, "Tidewire.app/Contents/MacOS/assets")
     foreign_natives(files, rid)
     duplicates(files)
     report(path, files)

@@ -72,8 +72,11 @@ publish() {
   rm -f "$dir"/libHarfBuzzSharp.pdb
   mkdir -p "$dir/assets"
   cp -R assets/Resources assets/StreamingAssets "$dir/assets/"
-  # Licences go to LICENSES/ once; notes and git files are not content.
-  find "$dir/assets" \( -name '*.md' -o -name '.gitignore' -o -name '*.txt' \) -type f -delete
+  # The fonts' licences go to LICENSES/ once; notes, git files and the compiler's
+  # scratch are not content. Everything else the build wrote is (tables, manifests, lists).
+  rm -f "$dir/assets/Resources/Fonts/OFL.txt" "$dir/assets/Resources/Fonts/LICENSE-"*.txt
+  find "$dir/assets" \( -name '*.md' -o -name '.gitignore' -o -name '*.tmp' \) -type f -delete
+  find "$dir/assets" -depth -type d -name '.tables-staging-*' -exec rm -rf {} +
 }
 
 # stage RID STAGE PROGRAM_DIR DOCS_DIR: a fresh STAGE folder with the program in
