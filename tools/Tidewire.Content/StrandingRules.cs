@@ -124,13 +124,13 @@ public sealed class StrandingRules(ContentSet set, DiagnosticList diags)
                 if (edges.MoveNext())
                 {
                     var next = edges.Current;
-                    if (!index.ContainsKey(next))
+                    if (!index.TryGetValue(next, out var seen))
                     {
                         Enter(next);
                     }
                     else if (onStack.Contains(next))
                     {
-                        low[id] = Math.Min(low[id], index[next]);
+                        low[id] = Math.Min(low[id], seen);
                     }
                     continue;
                 }
