@@ -145,6 +145,11 @@ def i_cloud(s):
     s.add('<path d="M64,82 L64,48 M50,62 L64,48 L78,62" %s/>' % (ST % (NIGHT2, 8)))
 
 
+def i_cloud_down(s):
+    s.path("M30,90 Q10,90 12,70 Q14,52 34,52 Q38,26 64,26 Q90,26 94,50 Q118,50 116,72 Q114,90 96,90 Z", W)
+    s.add('<path d="M64,48 L64,82 M50,68 L64,82 L78,68" %s/>' % (ST % (NIGHT2, 8)))
+
+
 def i_end(s):
     s.poly([(50, 116), (78, 116), (72, 44), (56, 44)], W)
     s.rect(52, 26, 24, 16, W, rx=3)
@@ -155,7 +160,7 @@ def i_end(s):
 ICONS = {"UI/tab_chat": i_chat, "UI/tab_map": i_map, "UI/tab_followers": i_followers, "UI/tab_settings": i_settings,
          "UI/tab_history": i_history, "UI/tab_achievement": i_achievement, "UI/icon_menu": i_menu,
          "UI/icon_close": i_close, "UI/icon_back": i_back, "UI/icon_log": i_log, "UI/icon_checkpoint": i_checkpoint,
-         "UI/icon_lock": i_lock, "UI/icon_play": i_play, "UI/icon_cloud": i_cloud, "UI/icon_end": i_end}
+         "UI/icon_lock": i_lock, "UI/icon_play": i_play, "UI/icon_cloud": i_cloud, "UI/icon_cloud_down": i_cloud_down, "UI/icon_end": i_end}
 
 
 def simple(w, h, draw):

@@ -17,6 +17,12 @@ public class UISaveButtonView : UIStackView
     public const int DownloadTextId = 86;
     public const int DownloadConfirmTextId = 89;
 
+    /// <summary>The one line shown instead of the buttons where no game-data server is set up.</summary>
+    public const int NotSetUpTextId = 9603;
+
+    /// <summary>That line, when the layout has it.</summary>
+    public Engine.Widgets.Text? NotSetUpText { get; private set; }
+
     /// <summary>The scene the view was set up in: 1 lobby, 2 game scene.</summary>
     public int SceneIndex { get; private set; }
 
@@ -50,6 +56,19 @@ public class UISaveButtonView : UIStackView
         UploadButton.onClick.AddListener(OnClick_Upload);
         DownloadButton.onClick.RemoveAllListeners();
         DownloadButton.onClick.AddListener(OnClick_Download);
+        // Two buttons that can only answer "not set up" are noise on every install without a
+        // server: say once how to set it up instead.
+        NotSetUpText = Node.GetComponentsInChildren<Engine.Widgets.Text>(includeInactive: true)
+            .FirstOrDefault(t => t.Node.Name == "Text_NotConfigured");
+        if (NotSetUpText is not null)
+        {
+            var configured = CloudSave.Instance.IsConfigured;
+            UIFonts.Apply(NotSetUpText);
+            NotSetUpText.text = UIText.Get(NotSetUpTextId);
+            NotSetUpText.Node.SetActive(!configured);
+            UploadButton.Node.SetActive(configured);
+            DownloadButton.Node.SetActive(configured);
+        }
         return this;
     }
 

@@ -100,4 +100,19 @@ public sealed class SaveButtonScenarioTests
         cloud.Answer();
         Assert.False(WaitingBoxShown());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithoutServerSettingsTheSettingsSayHowToSetItUpInsteadOfShowingTheButtons(bool configured)
+    {
+        using var run = LobbyRun.InLobby();
+        ApiConfig.Use(configured ? new ServiceSettings("http://127.0.0.1:5080", "id", "5xrhtm7PCvBzL6euUyUL0g==", "pw") : null);
+        CloudSave.Instance = new CloudSave();
+        var view = SceneManager.FindObjectsOfType<UISaveButtonView>(includeInactive: true).Single().Setup();
+
+        Assert.Equal(configured, view.UploadButton!.Node.ActiveSelf);
+        Assert.Equal(configured, view.DownloadButton!.Node.ActiveSelf);
+        Assert.Equal(!configured, view.NotSetUpText!.Node.ActiveSelf);
+    }
 }
