@@ -125,7 +125,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         _blocker = MakeBlocker(root);
         var list = NodeCloner.Clone(Template, root);
         list.Name = "Dropdown List";
-        PlaceOver(list, Template, root);
+        PlaceOver(list, Template, root, FittedHeight(Template));
         _list = list;
         BuildItems(list);
         list.SetActive(true);
@@ -245,10 +245,33 @@ public class Dropdown : Selectable, IPointerClickHandler
         return found ?? node.Root;
     }
 
+    /// <summary>
+    /// The list's world height for its options: no taller than the template, and no taller than
+    /// its rows need, so a short list is not a tall empty box reaching over other widgets.
+    /// </summary>
+    private float? FittedHeight(Node template)
+    {
+        if (FindItem(template) is not { } item || Options.Count == 0)
+        {
+            return null;
+        }
+        var view = template.GetComponentInChildren<ScrollRect>(includeInactive: true)?.ViewNode;
+        // What the template keeps around its rows (a frame, padding).
+        var frame = view is null || view == template ? 0f : Math.Max(0f, template.Size.Y - view.Size.Y);
+        var scale = template.WorldScale.Y;
+        return (Options.Count * item.Size.Y + frame) * (scale == 0f ? 1f : scale);
+    }
+
     /// <summary>Puts the copy where the template sits on screen, flipped above the dropdown when it would leave the screen below.</summary>
-    private void PlaceOver(Node list, Node template, Node root)
+    private void PlaceOver(Node list, Node template, Node root, float? fittedHeight)
     {
         var world = template.WorldRect;
+        if (fittedHeight is { } fit && fit < world.Height)
+        {
+            // Keep the edge next to the dropdown: the top when the list hangs below it.
+            var below = world.YMax <= Node.WorldRect.YMax;
+            world = below ? world with { Y = world.YMax - fit, Height = fit } : world with { Height = fit };
+        }
         var rootRect = root.WorldRect;
         if (world.YMin < rootRect.YMin)
         {

@@ -135,4 +135,20 @@ public sealed class DropdownTests : IDisposable
         public static Tidewire.Engine.Text.FontFace Thai() =>
             Tidewire.Engine.Text.TextSystem.Fonts.Load(Tidewire.Engine.Text.FontFallbacks.Thai)!;
     }
+
+    [Theory]
+    [InlineData(2, 200f)]
+    [InlineData(6, 600f)]
+    [InlineData(9, 600f)]
+    public void The_open_list_is_as_tall_as_its_rows_up_to_the_templates_height(int options, float height)
+    {
+        _dropdown.ClearOptions();
+        _dropdown.AddOptions(Enumerable.Range(0, options).Select(i => $"Option {i}").ToList());
+        _harness.Tap("Dropdown_Languages");
+
+        var list = _canvas.Children.Single(n => n.Name == "Dropdown List");
+        Assert.Equal(height, list.WorldRect.Height, 1f);
+        // It still hangs from the dropdown's lower edge.
+        Assert.Equal(_dropdown.Node.WorldRect.YMin, list.WorldRect.YMax, 1f);
+    }
 }
