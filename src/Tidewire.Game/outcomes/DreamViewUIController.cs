@@ -176,8 +176,12 @@ public class DreamViewUIController : UIController, IPointerClickHandler, IOutcom
         {
             Debug.Log("DreamViewUIController : Load Scene");
             yield return attachedObj.TransitionController.FadeOut(eTransitionType.LightOrDark);
-            if (GameData.Data_Date is 2 or 5 && !UserData.Review)
+            if (GameData.Data_Date is 2 or 5 && !UserData.Review && GamePage.ReviewUrl is not null)
             {
+                // The question fades in over this screen: its faded title and text must not
+                // show around the question's box.
+                Text_Title.Node.SetActive(false);
+                Text_Content.Node.SetActive(false);
                 var ask = new ReviewRequest(attachedObj);
                 yield return ask.Run();
                 if (ask.Shown)

@@ -33,9 +33,9 @@ public sealed class ReviewRequest(SuperManager coordinator)
             answered = true;
             UserData.Review = true;
             SoundController.Instance?.PlayButtonClick();
-            if (rate)
+            if (rate && GamePage.ReviewUrl is { } page)
             {
-                Application.OpenURL(GamePage.ReviewUrl);
+                Application.OpenURL(page);
             }
             close();
         }

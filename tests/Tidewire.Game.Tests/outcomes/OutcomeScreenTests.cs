@@ -19,6 +19,19 @@ namespace Tidewire.Game.Tests.outcomes;
 [Collection("GameState")]
 public sealed class OutcomeScreenTests
 {
+    /// <summary>Sets the review page for one test through the variable a player's build would read.</summary>
+    private static Restore ReviewPage(string? url)
+    {
+        var before = Environment.GetEnvironmentVariable(GamePage.EnvironmentVariable);
+        Environment.SetEnvironmentVariable(GamePage.EnvironmentVariable, url);
+        return new Restore(() => Environment.SetEnvironmentVariable(GamePage.EnvironmentVariable, before));
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     private static StartupRun InGameScene()
     {
         var run = new StartupRun().BootToPrompt();
@@ -80,20 +93,22 @@ public sealed class OutcomeScreenTests
         Assert.True(NotificationController.Instance!.RectTransform_Notification.ActiveSelf);
     }
 
-    public static TheoryData<int, bool, bool> Dreams => new()
+    public static TheoryData<int, bool, bool, bool> Dreams => new()
     {
-        // dream, review already answered, asked for a review
-        { 5002, false, true },   // resets into day 2
-        { 5005, false, true },   // resets into day 5
-        { 5002, true, false },
-        { 5003, false, false },  // day 3
+        // dream, review already answered, the game has a review page, asked for a review
+        { 5002, false, true, true },   // resets into day 2
+        { 5005, false, true, true },   // resets into day 5
+        { 5002, true, true, false },
+        { 5003, false, true, false },  // day 3
+        { 5002, false, false, false }, // no page to send the player to: never asked
     };
 
     [Theory]
     [MemberData(nameof(Dreams))]
-    public void ADreamShowsPictureThenTextAndAsksForAReviewOnlyOnDaysTwoAndFiveUntilAnswered(int dream, bool answered, bool asked)
+    public void ADreamShowsPictureThenTextAndAsksForAReviewOnlyOnDaysTwoAndFiveUntilAnswered(int dream, bool answered, bool page, bool asked)
     {
         using var run = InGameScene();
+        using var review = ReviewPage(page ? "https://example.com/tidewire" : null);
         UserData.Review = answered;
         GameData.Data_Music = "bgm_12.ledger";
         GameData.m_Data_ID = Table.Dream[dream].ResetIndex;
@@ -150,6 +165,7 @@ public sealed class OutcomeScreenTests
     public void RatingOpensTheGamesOwnPageTheBackKeySaysNotNowAndNeitherIsAskedAgain(bool rate)
     {
         using var run = InGameScene();
+        using var review = ReviewPage("https://example.com/tidewire");
         var opened = new List<string>();
         Application.UrlOpener = opened.Add;
         GameData.m_Data_ID = Table.Dream[5002].ResetIndex;
@@ -168,7 +184,7 @@ public sealed class OutcomeScreenTests
         {
             run.Game.PressBack();
         }
-        Assert.Equal(rate ? [GamePage.ReviewUrl] : [], opened);
+        Assert.Equal(rate ? ["https://example.com/tidewire"] : [], opened);
         Assert.True(UserData.Review);
         Assert.True(run.Game.RunUntil(() => SceneManager.FindObjectOfType<DreamViewUIController>() is null, 5f));
     }
