@@ -56,11 +56,6 @@ public static class Program
             Console.Error.WriteLine($"Tidewire: {refusal}");
             return 2;
         }
-        if (StartupChecks.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
-        {
-            Console.Error.WriteLine($"Tidewire: {noDisplay}");
-            return 2;
-        }
         try
         {
             var playing = options.Preview is null && !options.CheckFades && !options.BenchBubbles;
@@ -88,6 +83,12 @@ public static class Program
             else if (options.DataDir is { } dataDir)
             {
                 Application.PersistentDataPath = Path.GetFullPath(dataDir);
+            }
+            // Every path from here on opens a window.
+            if (StartupChecks.NoDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+            {
+                Console.Error.WriteLine($"Tidewire: {noDisplay}");
+                return 2;
             }
             if (options.Preview is { } prefab)
             {

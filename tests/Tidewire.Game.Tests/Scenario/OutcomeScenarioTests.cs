@@ -1,3 +1,4 @@
+using Tidewire.Game.settings;
 using Tidewire.Engine.Scenes;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
@@ -72,6 +73,8 @@ public sealed class OutcomeScenarioTests
     public void ADreamArchivesTheChaptersTranscriptUnderItsRouteAndAsksForAReviewBeforeDayTwo()
     {
         using var run = new StartupRun().BootToPrompt();
+        // A build with a review page, as a store build has.
+        using var page = new EnvironmentScope(GamePage.EnvironmentVariable, "https://example.com/tidewire");
         // A dream that leads into day 2 or 5, where the review is asked.
         var dream = Table.Dream.Values.OrderBy(d => d.Num).First(d => NodeIds.DayOfId(d.ResetIndex) is 2 or 5);
         var dreamNode = StoryWalk.OutcomeNode(Parameter.Dream, dream.Num);

@@ -20,17 +20,7 @@ namespace Tidewire.Game.Tests.outcomes;
 public sealed class OutcomeScreenTests
 {
     /// <summary>Sets the review page for one test through the variable a player's build would read.</summary>
-    private static Restore ReviewPage(string? url)
-    {
-        var before = Environment.GetEnvironmentVariable(GamePage.EnvironmentVariable);
-        Environment.SetEnvironmentVariable(GamePage.EnvironmentVariable, url);
-        return new Restore(() => Environment.SetEnvironmentVariable(GamePage.EnvironmentVariable, before));
-    }
-
-    private sealed class Restore(Action undo) : IDisposable
-    {
-        public void Dispose() => undo();
-    }
+    private static EnvironmentScope ReviewPage(string? url) => new(GamePage.EnvironmentVariable, url);
 
     private static StartupRun InGameScene()
     {

@@ -16,15 +16,7 @@ public sealed class GamePageTests
     [InlineData("example.com/review", null)]
     public void OnlyAWebAddressIsAReviewPage(string? set, string? page)
     {
-        var before = Environment.GetEnvironmentVariable(GamePage.EnvironmentVariable);
-        try
-        {
-            Environment.SetEnvironmentVariable(GamePage.EnvironmentVariable, set);
-            Assert.Equal(page, GamePage.ReviewUrl);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(GamePage.EnvironmentVariable, before);
-        }
+        using var scope = new EnvironmentScope(GamePage.EnvironmentVariable, set);
+        Assert.Equal(page, GamePage.ReviewUrl);
     }
 }
