@@ -27,6 +27,10 @@ public class PrologueViewUIController : UIController
     public Text Text_Continue = null!;
     public Image Image_Background = null!;
     public Image Image_Content = null!;
+
+    /// <summary>The shade under the texts that keeps them readable over any day's picture.</summary>
+    [Engine.Prefabs.OptionalField]
+    public Image? Image_TextBacking;
     public Button Button_Continue = null!;
 
     /// <summary>Fades the page out and destroys it; set by <see cref="Setup(Action)"/>.</summary>
@@ -101,8 +105,12 @@ public class PrologueViewUIController : UIController
             .Append(Image_Background.DOColor(clear, 1f))
             .Join(Image_Content.DOColor(clear, 1f))
             .Join(Text_Title.DOColor(clear, 1f))
-            .Join(Text_Subtitle.DOColor(clear, 1f))
-            .OnComplete(() => Node.Destroy());
+            .Join(Text_Subtitle.DOColor(clear, 1f));
+        foreach (var shade in Image_TextBacking?.Node.GetComponentsInChildren<Image>(includeInactive: true) ?? [])
+        {
+            closing.Join(shade.DOColor(clear, 1f));
+        }
+        closing.OnComplete(() => Node.Destroy());
         closing.SetTarget(this);
     }
 
