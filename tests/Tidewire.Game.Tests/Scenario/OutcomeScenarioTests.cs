@@ -1,8 +1,8 @@
-using Tidewire.Game.settings;
 using Tidewire.Engine.Scenes;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
 using Tidewire.Game.outcomes;
+using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 using Parameter = TagManager.Table.Tag.Parameter;
