@@ -59,7 +59,7 @@ public sealed class DesktopHost : IDisposable
         var game = _options.Scene is null && _options.Prefab is null;
         if (game)
         {
-            StartupPreload.Begin(Game.GameBoot.LoadingScene);
+            StartupPreload.Begin((int)Game.GameScene.Loading);
         }
         OpenDrawableWindow(_options.Width, _options.Height, hidden: false);
         var opened = Stopwatch.StartNew();

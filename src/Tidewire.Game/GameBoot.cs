@@ -7,20 +7,18 @@ using Tidewire.Game.state;
 namespace Tidewire.Game;
 
 /// <summary>
-/// The game's one entry for a host: <see cref="Start"/> asks for scene 0, whose coordinator
+/// The game's one entry for a host: <see cref="Start"/> asks for the loading scene, whose coordinator
 /// runs the whole start-up from the next frame. The host then steps the engine.
 /// </summary>
 public static class GameBoot
 {
-    public const int LoadingScene = 0;
-
     /// <param name="warmUpText">Load the text system and parse the tables on workers while start-up waits (a host drawing in real time).</param>
     public static void Start(bool warmUpText)
     {
         SuperManager.WarmUpTextInBackground = warmUpText;
         TableLoad.ParseOnWorker = warmUpText;
         StartupClock.Begin();
-        SceneManager.LoadSceneAsync(LoadingScene);
+        GameScenes.Load(GameScene.Loading);
     }
 
     /// <summary>Start-up as the desktop program runs it.</summary>

@@ -76,7 +76,7 @@ public sealed class CloudRoundTripTests
         Assert.Equal(LanguageManager.Instance!.GetContent(CloudSaveController.Text_DownloadDone), AwaitMessage(second, download));
         Assert.Equal(node, GameData.LoadData_ID());
 
-        Assert.Equal(2, second.TouchAndLoad());
+        Assert.Equal(Tidewire.Game.GameScene.Game, second.TouchAndLoad());
         Assert.Equal(node, GameData.m_Data_ID);
         Assert.Equal(trust, GameData.Data_Character.ToDictionary(c => c.Key, c => c.Value.Reliability));
         var resumed = ChatViewUIController.Instance!.GetChatData().Select(row => (row.ID, row.ISNAMENODE)).ToList();

@@ -132,7 +132,7 @@ public static class StoryAutoPlayer
                 outcomes.Pending = false;
                 SuperManager.Instance!.StartCoroutine(UITitleStackView.LoadScene());
             }
-            else if (SceneManager.ActiveSceneIndex == 1 && LobbySceneUIController.Instance is { TitleStack.Button_Start.Enabled: true } lobby)
+            else if (GameScenes.IsActive(GameScene.Lobby) && LobbySceneUIController.Instance is { TitleStack.Button_Start.Enabled: true } lobby)
             {
                 lobby.TitleStack.Button_Start.Press();
             }

@@ -26,7 +26,7 @@ public static class GameEntry
         {
             return ShowPrefab(prefab) is null ? $"nothing (no prefab '{prefab}')" : $"prefab {prefab}";
         }
-        if (Engine.Resources.Resources.FindFile(typeof(Prefab), SceneManager.ScenePrefabName(Game.GameBoot.LoadingScene)) is null)
+        if (Engine.Resources.Resources.FindFile(typeof(Prefab), Game.GameScenes.PrefabName(Game.GameScene.Loading)) is null)
         {
             // A tree without the game's scenes (a broken checkout) still opens on something real.
             Log.Error("Desktop: the loading scene is missing; showing the text test screen");

@@ -3,6 +3,7 @@ using System.Reflection;
 using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Scenes;
 using Tidewire.Engine.Tasks;
+using Tidewire.Game;
 using Tidewire.Game.boot;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
@@ -20,7 +21,7 @@ public static class ContentReload
     /// <summary>Reloads from <paramref name="tablesFolder"/>; returns the node the player stands at afterwards.</summary>
     public static int Reload(string tablesFolder)
     {
-        var scene = SceneManager.ActiveSceneIndex == 2 ? GameSceneUIController.Instance : null;
+        var scene = GameScenes.IsActive(GameScene.Game) ? GameSceneUIController.Instance : null;
         if (scene is { bSaveGameData: true })
         {
             scene.SaveProgress("Content reload SaveData Error: {0}");
@@ -55,7 +56,7 @@ public static class ContentReload
 
     private static IEnumerator ReopenGameScene()
     {
-        yield return SceneManager.LoadSceneAsync(2);
+        yield return GameScenes.Load(GameScene.Game);
         SceneManager.FindObjectOfType<GameSceneUIController>()?.Setup();
     }
 }

@@ -111,9 +111,9 @@ public class LoadingSceneUIController : RootUIController
         Debug.Log("LoadScene Data ID = " + id.ToString(CultureInfo.InvariantCulture));
 
         var scene = ChooseScene(id);
-        yield return SceneManager.LoadSceneAsync(scene);
+        yield return GameScenes.Load(scene);
         SceneManager.FindObjectOfType<RootUIController>()?.Setup();
-        if (scene == 1)
+        if (scene == GameScene.Lobby)
         {
             yield return coordinator.TransitionController.FadeIn(eTransitionType.Lighten);
         }
@@ -121,5 +121,5 @@ public class LoadingSceneUIController : RootUIController
     }
 
     /// <summary>The lobby for the first node of a day after the first; the game scene otherwise.</summary>
-    public static int ChooseScene(int id) => NodeIds.IsLaterDayStart(id) ? 1 : 2;
+    public static GameScene ChooseScene(int id) => NodeIds.IsLaterDayStart(id) ? GameScene.Lobby : GameScene.Game;
 }

@@ -49,7 +49,7 @@ public class SuperManager : Component
 
     public Camera? camera => GetComponent<Camera>();
 
-    public int CurrentSceneIndex => SceneManager.ActiveSceneIndex;
+    public GameScene CurrentScene => GameScenes.Active;
 
     protected override void Awake()
     {
@@ -259,7 +259,7 @@ public class SuperManager : Component
     private IEnumerator ReturnToLoadingScene()
     {
         yield return TransitionController.FadeOut(eTransitionType.GreyscaleAverage);
-        yield return SceneManager.LoadSceneAsync(0);
+        yield return GameScenes.Load(GameScene.Loading);
         SceneManager.FindObjectOfType<LoadingSceneUIController>()?.Setup();
         yield return TransitionController.FadeIn(eTransitionType.GreyscaleAverage);
     }

@@ -43,7 +43,7 @@ public class ContentViewerUIController : UIController
 
     public bool IsShowing => Node.ActiveSelf;
 
-    private static bool InGameScene => SceneManager.ActiveSceneIndex == 2;
+    private static bool InGameScene => GameScenes.IsActive(GameScene.Game);
 
     /// <summary>The chat log covers the chat and keeps the focus itself.</summary>
     private static bool ChatLogShowing => ChatLogViewUIController.Instance is { IsOpen: true };
@@ -55,7 +55,7 @@ public class ContentViewerUIController : UIController
         Image_Content.PreserveAspect = true;
         UIFonts.Apply(Text_Content);
         Button_SwitchContent.onClick.RemoveAllListeners();
-        if (SceneManager.ActiveSceneIndex == 1)
+        if (GameScenes.IsActive(GameScene.Lobby))
         {
             Button_SwitchContent.onClick.AddListener(() =>
             {

@@ -115,7 +115,7 @@ public class DeathViewUIController : UIController, IOutcomeScreen
             yield return coordinator.TransitionController.FadeOut(eTransitionType.LightOrDark);
         }
         NotificationController.Instance?.Append(eNotificationType.ONDEATH, 0, 0);
-        yield return SceneManager.LoadSceneAsync(2);
+        yield return GameScenes.Load(GameScene.Game);
         SceneManager.FindObjectOfType<GameSceneUIController>()?.Setup();
     }
 

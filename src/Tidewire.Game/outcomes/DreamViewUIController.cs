@@ -189,7 +189,7 @@ public class DreamViewUIController : UIController, IPointerClickHandler, IOutcom
                     continue;
                 }
             }
-            yield return SceneManager.LoadSceneAsync(2);
+            yield return GameScenes.Load(GameScene.Game);
             SceneManager.FindObjectOfType<GameSceneUIController>()?.Setup();
             yield break;
         }

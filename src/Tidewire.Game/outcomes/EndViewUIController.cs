@@ -121,7 +121,7 @@ public class EndViewUIController : DreamViewUIController
             PluginController.Instance?.DestroyBannerView();
         }
         NotificationController.Instance?.Append(eNotificationType.ONEND, 0, 0);
-        yield return SceneManager.LoadSceneAsync(1);
+        yield return GameScenes.Load(GameScene.Lobby);
         SceneManager.FindObjectOfType<LobbySceneUIController>()?.Setup();
         yield return attachedObj.TransitionController.FadeIn(eTransitionType.Lighten);
     }

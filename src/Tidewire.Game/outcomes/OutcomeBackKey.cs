@@ -12,12 +12,7 @@ public static class OutcomeBackKey
 {
     public static void HoldWhileLeaving()
     {
-        RootUIController? root = SceneManager.ActiveSceneIndex switch
-        {
-            1 => LobbySceneUIController.Instance,
-            2 => GameSceneUIController.Instance,
-            _ => null,
-        };
+        var root = SceneCanvas.ActiveRoot();
         if (root is null)
         {
             return;

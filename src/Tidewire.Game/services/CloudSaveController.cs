@@ -67,7 +67,7 @@ public sealed class CloudSaveController
     public void UploadUserGameData(Action onSaveComplete)
     {
         _onSaveComplete = onSaveComplete;
-        if (SceneManager.ActiveSceneIndex == 2 && GameSceneUIController.Instance is { bSaveGameData: true })
+        if (GameScenes.IsActive(GameScene.Game) && GameSceneUIController.Instance is { bSaveGameData: true })
         {
             GameData.SaveData_GameData();
             if (ChatViewUIController.Instance is { } chat)
@@ -165,7 +165,7 @@ public sealed class CloudSaveController
         // From the first file written on, the game scene must not write its own node, trust and
         // chat over the downloaded ones (closing or minimising the window before OK would mix
         // the two saves), just as a checkpoint restart stops it.
-        var scene = SceneManager.ActiveSceneIndex == 2 ? GameSceneUIController.Instance : null;
+        var scene = GameScenes.IsActive(GameScene.Game) ? GameSceneUIController.Instance : null;
         var wasSaving = scene?.bSaveGameData ?? false;
         if (scene is not null)
         {
@@ -212,13 +212,8 @@ public sealed class CloudSaveController
     {
         LastMessage = text;
         Debug.Log($"[CloudSave] {text.Replace('\n', ' ')}");
-        Node? canvas = SceneManager.ActiveSceneIndex switch
-        {
-            1 => LobbySceneUIController.Instance?.Transform_UICanvas,
-            2 => GameSceneUIController.Instance?.RectTransform_UICanvas,
-            _ => null,
-        };
-        if (canvas is null || canvas.IsDestroyed)
+        var canvas = SceneCanvas.Active();
+        if (canvas is null)
         {
             LastMessageClose = () =>
             {
@@ -237,7 +232,7 @@ public sealed class CloudSaveController
             afterClose?.Invoke();
             return true;
         };
-        var inGameScene = SceneManager.ActiveSceneIndex == 2;
+        var inGameScene = GameScenes.IsActive(GameScene.Game);
         object?[] param =
         [
             text,

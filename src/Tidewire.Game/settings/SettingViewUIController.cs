@@ -44,7 +44,7 @@ public class SettingViewUIController : UITabViewUIController
     {
         base.Setup();
         Instance = this;
-        if (SceneManager.ActiveSceneIndex == 1)
+        if (GameScenes.IsActive(GameScene.Lobby))
         {
             Node.AnchoredPosition = Vector2.Zero;
             Node.LocalScale = Vector2.Zero;

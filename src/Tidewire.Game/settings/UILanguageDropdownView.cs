@@ -158,7 +158,7 @@ public class UILanguageDropdownView : UIStackView
             LanguageOptions.Override = null;
             UserData.LanguageSetting = (int)chosen;
         }
-        if (SceneManager.ActiveSceneIndex == 2 && GameSceneUIController.Instance is { bSaveGameData: true } scene)
+        if (GameScenes.IsActive(GameScene.Game) && GameSceneUIController.Instance is { bSaveGameData: true } scene)
         {
             GameData.SaveData_ChatData(0, scene.ChatView.GetChatData());
             GameData.SaveData_GameData();

@@ -23,8 +23,8 @@ public class UISaveButtonView : UIStackView
     /// <summary>That line, when the layout has it.</summary>
     public Engine.Widgets.Text? NotSetUpText { get; private set; }
 
-    /// <summary>The scene the view was set up in: 1 lobby, 2 game scene.</summary>
-    public int SceneIndex { get; private set; }
+    /// <summary>The scene the view was set up in: the lobby or the game scene.</summary>
+    public GameScene Scene { get; private set; }
 
     public UIElement_Button? UploadButton { get; private set; }
     public UIElement_Button? DownloadButton { get; private set; }
@@ -34,7 +34,7 @@ public class UISaveButtonView : UIStackView
 
     public UISaveButtonView Setup()
     {
-        SceneIndex = SceneManager.ActiveSceneIndex;
+        Scene = GameScenes.Active;
         var buttons = Node.GetComponentsInChildren<UIElement_Button>(includeInactive: true);
         UploadButton = buttons.ElementAtOrDefault(0);
         DownloadButton = buttons.ElementAtOrDefault(1);
@@ -75,7 +75,7 @@ public class UISaveButtonView : UIStackView
     public void OnClick_Upload()
     {
         SoundController.Instance?.PlayButtonClick();
-        if (SceneIndex is not (1 or 2) || UploadButton is null)
+        if (Scene is not (GameScene.Lobby or GameScene.Game) || UploadButton is null)
         {
             return;
         }
@@ -95,7 +95,7 @@ public class UISaveButtonView : UIStackView
     public void OnClick_Download()
     {
         SoundController.Instance?.PlayButtonClick();
-        if (SceneIndex is not (1 or 2) || SceneCanvas.Active() is not { } canvas)
+        if (Scene is not (GameScene.Lobby or GameScene.Game) || SceneCanvas.Active() is not { } canvas)
         {
             return;
         }
@@ -150,7 +150,7 @@ public class UISaveButtonView : UIStackView
 
     private void TakeFocus()
     {
-        if (SceneIndex == 2)
+        if (Scene == GameScene.Game)
         {
             GameSceneUIController.Instance?.OnComponentFocus(false);
         }
@@ -158,7 +158,7 @@ public class UISaveButtonView : UIStackView
 
     private void GiveFocusBack()
     {
-        if (SceneIndex == 2)
+        if (Scene == GameScene.Game)
         {
             GameSceneUIController.Instance?.OnComponentFocus(true);
         }

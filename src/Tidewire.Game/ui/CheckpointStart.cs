@@ -83,7 +83,7 @@ public static class CheckpointStart
         {
             yield return coordinator.TransitionController.FadeOut(fade);
         }
-        yield return SceneManager.LoadSceneAsync(2);
+        yield return GameScenes.Load(GameScene.Game);
         SceneManager.FindObjectOfType<GameSceneUIController>()?.Setup();
     }
 }

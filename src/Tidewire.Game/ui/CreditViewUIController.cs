@@ -77,7 +77,7 @@ public class CreditViewUIController : UIController, IListViewDataSource
     public void ShowUI()
     {
         Node.SetActive(true);
-        if (SceneManager.ActiveSceneIndex == 2)
+        if (GameScenes.IsActive(GameScene.Game))
         {
             GameSceneUIController.Instance?.OnComponentFocus(false);
         }
@@ -105,7 +105,7 @@ public class CreditViewUIController : UIController, IListViewDataSource
             {
                 Scroller.Enabled = false;
             }
-            if (SceneManager.ActiveSceneIndex == 2)
+            if (GameScenes.IsActive(GameScene.Game))
             {
                 GameSceneUIController.Instance?.OnComponentFocus(true);
             }
@@ -114,12 +114,7 @@ public class CreditViewUIController : UIController, IListViewDataSource
         return true;
     }
 
-    private static RootUIController? ActiveRoot() => SceneManager.ActiveSceneIndex switch
-    {
-        1 => LobbySceneUIController.Instance,
-        2 => GameSceneUIController.Instance,
-        _ => null,
-    };
+    private static RootUIController? ActiveRoot() => SceneCanvas.ActiveRoot();
 
     public int GetCellCount(ListView listView) => Table.Credit.Count;
 

@@ -115,7 +115,7 @@ public class MenuViewUIController : UIController
         }
         var coordinator = SuperManager.Instance!;
         yield return coordinator.TransitionController.FadeOut(eTransitionType.GreyscaleAverage);
-        yield return SceneManager.LoadSceneAsync(1);
+        yield return GameScenes.Load(GameScene.Lobby);
         SceneManager.FindObjectOfType<LobbySceneUIController>()?.Setup();
         yield return coordinator.TransitionController.FadeIn(eTransitionType.GreyscaleAverage);
     }

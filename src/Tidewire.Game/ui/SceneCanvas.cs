@@ -6,23 +6,24 @@ namespace Tidewire.Game.ui;
 /// <summary>Where a screen opened from either the lobby or the game scene puts its popups and its back-key entry.</summary>
 public static class SceneCanvas
 {
-    /// <summary>The canvas of the active scene's root screen: the lobby's in scene 1, the game scene's in scene 2, else none.</summary>
+    /// <summary>The canvas of the active scene's root screen: the lobby's or the game scene's, else none.</summary>
     public static Node? Active()
     {
-        Node? canvas = SceneManager.ActiveSceneIndex switch
+        Node? canvas = ActiveRoot() switch
         {
-            1 => LobbySceneUIController.Instance?.Transform_UICanvas,
-            2 => GameSceneUIController.Instance?.RectTransform_UICanvas,
+            LobbySceneUIController lobby => lobby.Transform_UICanvas,
+            GameSceneUIController game => game.RectTransform_UICanvas,
             _ => null,
         };
         return canvas is { IsDestroyed: false } ? canvas : null;
     }
 
     /// <summary>The root screen of the active scene, whose back-key stack an opened screen uses.</summary>
-    public static RootUIController? ActiveRoot() => SceneManager.ActiveSceneIndex switch
+    /// <remarks>The one place that says which root belongs to which scene.</remarks>
+    public static RootUIController? ActiveRoot() => GameScenes.Active switch
     {
-        1 => LobbySceneUIController.Instance,
-        2 => GameSceneUIController.Instance,
+        GameScene.Lobby => LobbySceneUIController.Instance,
+        GameScene.Game => GameSceneUIController.Instance,
         _ => null,
     };
 }

@@ -84,7 +84,7 @@ public class TimelineContentViewUIController : UIController
         }
         Node.SetActive(true);
         SoundController.Instance?.PlayButtonClick();
-        if (SceneManager.ActiveSceneIndex == 2)
+        if (GameScenes.IsActive(GameScene.Game))
         {
             GameSceneUIController.Instance?.OnComponentFocus(false);
         }
@@ -120,7 +120,7 @@ public class TimelineContentViewUIController : UIController
     public void OnClick_Checkpoint(int index)
     {
         SoundController.Instance?.PlayButtonClick();
-        if (SceneManager.ActiveSceneIndex is not (1 or 2))
+        if (!GameScenes.HasWindows)
         {
             return;
         }
@@ -140,7 +140,7 @@ public class TimelineContentViewUIController : UIController
         {
             return false;
         }
-        if (SceneManager.ActiveSceneIndex == 2)
+        if (GameScenes.IsActive(GameScene.Game))
         {
             GameSceneUIController.Instance?.OnComponentFocus(true);
         }

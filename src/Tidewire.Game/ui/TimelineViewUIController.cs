@@ -170,7 +170,7 @@ public class TimelineViewUIController : UITabViewUIController
     /// <summary>The lobby's map window opens by growing from its centre.</summary>
     public void ShowWindow()
     {
-        if (SceneManager.ActiveSceneIndex == 1)
+        if (GameScenes.IsActive(GameScene.Lobby))
         {
             LobbySceneUIController.Instance?.PushESCAction(CloseWindow);
         }

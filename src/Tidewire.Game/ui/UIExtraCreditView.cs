@@ -35,7 +35,7 @@ public class UIExtraCreditView : UIEndCreditView
     public override void PauseAudioWithFading()
     {
         Debug.Log($"{LogName}: PauseAudioWithFading");
-        if (SceneManager.ActiveSceneIndex == 1)
+        if (GameScenes.IsActive(GameScene.Lobby))
         {
             SoundController.Instance?.PlayBGM(LobbySceneUIController.LobbyMusic, false, false, 0.5f, 0f);
         }

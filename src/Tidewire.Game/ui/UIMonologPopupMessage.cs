@@ -48,7 +48,7 @@ public class UIMonologPopupMessage : UIPopupMessage
     private void OpenExtraCredits()
     {
         SetButtonsInteractable(false);
-        var parent = ActiveCanvas() ?? Node.Parent ?? Node;
+        var parent = SceneCanvas.Active() ?? Node.Parent ?? Node;
         var credits = Prefab.Instantiate(creditsTemplatePath, parent);
         var view = credits?.GetComponent<UIExtraCreditView>();
         if (credits is null || view is null)
@@ -65,8 +65,4 @@ public class UIMonologPopupMessage : UIPopupMessage
         credits.DOScale(1f, scaleTweenDuration).From(System.Numerics.Vector2.Zero).SetEase(Ease.OutCubic)
             .OnComplete(() => view.Animator.SetTrigger("Play"));
     }
-
-    private static Node? ActiveCanvas() => Engine.Scenes.SceneManager.ActiveSceneIndex == 1
-        ? LobbySceneUIController.Instance?.Transform_UICanvas
-        : GameSceneUIController.Instance?.RectTransform_UICanvas;
 }

@@ -93,7 +93,7 @@ public class UITitleStackView : UIStackView
             yield return coordinator.TransitionController.FadeOut(eTransitionType.GreyscaleAverage);
         }
         SoundController.Instance?.StopBGM(0.5f);
-        yield return SceneManager.LoadSceneAsync(2);
+        yield return GameScenes.Load(GameScene.Game);
         SceneManager.FindObjectOfType<GameSceneUIController>()?.Setup();
     }
 

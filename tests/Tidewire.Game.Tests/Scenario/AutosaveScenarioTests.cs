@@ -55,7 +55,7 @@ public sealed class AutosaveScenarioTests
         run.EnterGameScene(GameSceneRun.MidDayNode());
         run.Game.Tap("Button_OpenMenu");
         run.Game.Tap("quitButton");
-        Assert.True(run.Game.RunUntil(() => Tidewire.Engine.Scenes.SceneManager.ActiveSceneIndex == 1, 5f));
+        Assert.True(run.Game.RunUntil(() => GameScenes.IsActive(GameScene.Lobby), 5f));
         var saves = run.SaveLines();
         StorySignal.Advance();
         run.Game.Step(2);

@@ -16,7 +16,7 @@ public sealed class BackKeyScenarioTests
         run.Game.PressBack();
         run.Game.RunFor(0.5f);
 
-        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.Loading, GameScenes.Active);
         Assert.True(run.PromptShown);
         Assert.Equal(0, Popups);
     }
@@ -27,7 +27,7 @@ public sealed class BackKeyScenarioTests
         using var run = new StartupRun();
         GameData.Data_ID_Save = 20000100;
         run.BootToPrompt();
-        Assert.Equal(1, run.TouchAndLoad());
+        Assert.Equal(GameScene.Lobby, run.TouchAndLoad());
 
         run.Game.PressBack();
         Assert.Equal(1, Popups);
@@ -55,7 +55,7 @@ public sealed class BackKeyScenarioTests
     public void BackInTheGameSceneWithNothingOpenTogglesTheMenu()
     {
         using var run = new StartupRun().BootToPrompt();
-        Assert.Equal(2, run.TouchAndLoad());
+        Assert.Equal(GameScene.Game, run.TouchAndLoad());
         var menu = MenuViewUIController.Instance!;
         Assert.False(menu.IsOpen);
 
@@ -65,7 +65,7 @@ public sealed class BackKeyScenarioTests
         Assert.False(menu.IsOpen);
         run.Game.PressBack();
         Assert.True(menu.IsOpen);
-        Assert.Equal(2, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.Game, GameScenes.Active);
     }
 
     [Fact]

@@ -80,11 +80,11 @@ public sealed class ChatRun : IDisposable
         Run.BootToPrompt();
         _patchContent?.Invoke();
         beforeTouch?.Invoke();
-        if (Run.TouchAndLoad() == 1)
+        if (Run.TouchAndLoad() == GameScene.Lobby)
         {
             Run.EnterFromLobby();
         }
-        Assert.Equal(2, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.Game, GameScenes.Active);
         Restarts++;
     }
 

@@ -52,7 +52,7 @@ public sealed class CheckpointScenarioTests
         if (from == "game scene map")
         {
             run.EnterFromLobby();
-            Assert.Equal(2, SceneManager.ActiveSceneIndex);
+            Assert.Equal(GameScene.Game, GameScenes.Active);
             // As once the chat has started: the scene saves the chat it shows on a pause.
             GameSceneUIController.Instance!.bSaveGameData = true;
             GameSceneUIController.Instance.ChatView.chatData.Add(new GameChatData.Data(PR.Day1, false));
@@ -80,7 +80,7 @@ public sealed class CheckpointScenarioTests
         run.Game.Pause(false);
         Assert.Equal(row.ID, GameData.m_Data_ID);
         Assert.Empty(GameData.LoadData_ChatData(0));
-        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 2 && GameSceneUIController.Instance is { } scene && scene != before, 5f));
+        Assert.True(run.Game.RunUntil(() => GameScenes.IsActive(GameScene.Game) && GameSceneUIController.Instance is { } scene && scene != before, 5f));
         Assert.True(run.Game.RunUntil(() => GameSceneUIController.Instance!.ChatView.chatData.Count > 0, 10f));
 
         Assert.Equal(row.ID, GameSceneUIController.Instance!.ChatView.chatData[0].ID);
@@ -98,7 +98,7 @@ public sealed class CheckpointScenarioTests
         run.Game.Step();
         Assert.True(run.Game.Tap("Button_02"));
         run.Game.RunFor(1.5f);
-        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.Lobby, GameScenes.Active);
         Assert.Null(SceneManager.FindObjectOfType<UITwoButtonMessage>());
         GameData.LoadData_GameData();
         Assert.Equal(PR.Day1, GameData.m_Data_ID);

@@ -19,7 +19,7 @@ public sealed class CloudSaveScenarioTests
         GameData.Data_ID_Save = midDay;
         var cloudText = CloudSaveController.BuildSaveData();
         GameData.Data_ID_Save = PR.Day1;
-        Assert.Equal(1, run.TouchAndLoad());
+        Assert.Equal(GameScene.Lobby, run.TouchAndLoad());
 
         var controller = new CloudSaveController();
         controller.OnLoad(new ResponseData { ResultCode = 0, GameData = cloudText });
@@ -36,8 +36,8 @@ public sealed class CloudSaveScenarioTests
         Assert.False(popup.IsDestroyed);
 
         popup.Button_01.Press();
-        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 0 && run.PromptShown, 10f), string.Join("\n", run.Lines.TakeLast(20)));
-        Assert.Equal(2, run.TouchAndLoad());
+        Assert.True(run.Game.RunUntil(() => GameScenes.IsActive(GameScene.Loading) && run.PromptShown, 10f), string.Join("\n", run.Lines.TakeLast(20)));
+        Assert.Equal(GameScene.Game, run.TouchAndLoad());
         Assert.Equal(midDay, GameData.m_Data_ID);
     }
 

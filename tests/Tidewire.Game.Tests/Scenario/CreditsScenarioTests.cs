@@ -20,7 +20,7 @@ public sealed class CreditsScenarioTests
         }
         GameData.VizeScenarioDidAppeared = monologueShown;
         run.BootToPrompt();
-        Assert.Equal(1, run.TouchAndLoad());
+        Assert.Equal(GameScene.Lobby, run.TouchAndLoad());
         return run;
     }
 

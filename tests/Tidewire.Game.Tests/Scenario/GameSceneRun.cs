@@ -26,7 +26,7 @@ public static class GameSceneRun
         {
             GameData.Data_Music = music;
         }
-        if (run.TouchAndLoad() == 1)
+        if (run.TouchAndLoad() == GameScene.Lobby)
         {
             run.EnterFromLobby();
         }
@@ -37,7 +37,7 @@ public static class GameSceneRun
     public static void EnterFromLobby(this StartupRun run)
     {
         Assert.True(run.Game.Tap("Button_Start"));
-        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 2 && GameSceneUIController.Instance is not null, 5f));
+        Assert.True(run.Game.RunUntil(() => GameScenes.IsActive(GameScene.Game) && GameSceneUIController.Instance is not null, 5f));
         run.Game.RunFor(1.2f);
     }
 }

@@ -14,7 +14,7 @@ public static class LobbyRun
         GameData.VizeScenarioDidAppeared = true;
         prepare?.Invoke();
         run.BootToPrompt();
-        Assert.Equal(1, run.TouchAndLoad());
+        Assert.Equal(GameScene.Lobby, run.TouchAndLoad());
         run.Game.RunFor(1.5f);
         return run;
     }

@@ -55,7 +55,7 @@ public sealed class MenuScenarioTests
         run.Game.PressBack();
         Assert.True(run.Game.Tap("quitButton"));
         Assert.False(MenuViewUIController.Instance!.quitButton.Interactable);
-        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && LobbySceneUIController.Instance is not null, 5f));
+        Assert.True(run.Game.RunUntil(() => GameScenes.IsActive(GameScene.Lobby) && LobbySceneUIController.Instance is not null, 5f));
         Assert.Equal(duringPrologue ? saves : saves + 1, run.SaveLines());
         Assert.Equal(duringPrologue ? start : reached, GameData.LoadData_ID());
 
@@ -91,7 +91,7 @@ public sealed class MenuScenarioTests
         Assert.True(transcript.Count > 4);
 
         Assert.True(run.Game.Tap("quitButton"));
-        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 1 && LobbySceneUIController.Instance is not null, 5f));
+        Assert.True(run.Game.RunUntil(() => GameScenes.IsActive(GameScene.Lobby) && LobbySceneUIController.Instance is not null, 5f));
         run.Game.RunFor(1.2f);
         Assert.True(run.Game.Tap("Button_Start"));
         Assert.True(run.Game.RunUntil(() => GameSceneUIController.Instance is not null, 5f));

@@ -28,7 +28,7 @@ public sealed class RouteMapLayoutTests
         UserData.LanguageSetting = (int)language;
         run.BootToPrompt();
         var fixture = LoadFixture(language);
-        Assert.Equal(1, run.TouchAndLoad());
+        Assert.Equal(GameScene.Lobby, run.TouchAndLoad());
         run.Game.RunFor(1.5f);
 
         var route = UICheckpointView.Checkpoints[1].Route;

@@ -60,7 +60,7 @@ public sealed class SaveButtonScenarioTests
         var (run, view, cloud) = InLobby();
         using var _ = run;
         Assert.Equal(UIText.Get(UISaveButtonView.UploadTextId), view.UploadButton!.Text!.text);
-        Assert.Equal(1, view.SceneIndex);
+        Assert.Equal(GameScene.Lobby, view.Scene);
 
         view.UploadButton.Press();
         view.UploadButton.Press();

@@ -30,7 +30,7 @@ public sealed class SaveWarningScenarioTests
     {
         using var run = new StartupRun();
         run.BootToPrompt();
-        Assert.Equal(2, run.TouchAndLoad());
+        Assert.Equal(GameScene.Game, run.TouchAndLoad());
         Assert.True(GameData.SaveData_GameData());
         var mark = SaveWarningController.Instance!;
         run.Game.Step();

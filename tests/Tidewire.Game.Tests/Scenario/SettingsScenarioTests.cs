@@ -111,7 +111,7 @@ public sealed class SettingsScenarioTests
         dropdown.Items[0].Button!.Press();
         run.Game.Step();
         Assert.False(dropdown.IsExpanded);
-        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.Lobby, GameScenes.Active);
         Assert.NotEmpty(Table.Multilingual_Eng);
     }
 
@@ -142,7 +142,7 @@ public sealed class SettingsScenarioTests
         Assert.Equal((int)Language.Kor, UserData.LanguageSetting);
         Assert.True(GameData.LoadData_ChatData(0).Count >= rows);
 
-        Assert.True(run.Game.RunUntil(() => SceneManager.ActiveSceneIndex == 0 && run.PromptShown, 30f));
+        Assert.True(run.Game.RunUntil(() => GameScenes.IsActive(GameScene.Loading) && run.PromptShown, 30f));
         Assert.Equal(Language.Kor, LanguageManager.Instance!.Language);
         Assert.Equal(FirstRunLanguage.FontFor((int)Language.Kor), SuperManager.Instance!.GlobalFont?.Name);
         // Until Korean texts are written, the English ones stand in.

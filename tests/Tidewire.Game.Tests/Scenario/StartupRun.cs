@@ -44,12 +44,12 @@ public sealed class StartupRun : IDisposable
     }
 
     /// <summary>Touches the prompt and runs until the new scene's root is set up and its fade is over.</summary>
-    public int TouchAndLoad()
+    public GameScene TouchAndLoad()
     {
         Assert.True(Game.Tap("UIElement_Button"));
         Assert.True(Game.RunUntil(() => Lines.Contains("Info: LoadScene End"), 20f), string.Join("\n", Lines.TakeLast(30)));
         Game.RunFor(1.2f);
-        return SceneManager.ActiveSceneIndex;
+        return GameScenes.Active;
     }
 
     public void Dispose()

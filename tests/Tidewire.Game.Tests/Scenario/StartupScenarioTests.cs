@@ -62,7 +62,7 @@ public sealed class StartupScenarioTests
         run.BootToPrompt();
 
         Assert.False(File.Exists(old));
-        Assert.Equal(1, run.TouchAndLoad());
+        Assert.Equal(GameScene.Lobby, run.TouchAndLoad());
         Assert.Equal(30000100, GameData.m_Data_ID);
     }
 
@@ -89,12 +89,12 @@ public sealed class StartupScenarioTests
     }
 
     [Theory]
-    [InlineData(0, 2, "GreyscaleAverage")]
-    [InlineData(20000100, 1, "Lighten")]
-    [InlineData(80000100, 1, "Lighten")]
-    [InlineData(20000101, 2, "GreyscaleAverage")]
-    [InlineData(10000100, 2, "GreyscaleAverage")]
-    public void TheTouchOpensTheSceneTheSavedNodeAsksFor(int savedId, int scene, string fadeIn)
+    [InlineData(0, GameScene.Game, "GreyscaleAverage")]
+    [InlineData(20000100, GameScene.Lobby, "Lighten")]
+    [InlineData(80000100, GameScene.Lobby, "Lighten")]
+    [InlineData(20000101, GameScene.Game, "GreyscaleAverage")]
+    [InlineData(10000100, GameScene.Game, "GreyscaleAverage")]
+    public void TheTouchOpensTheSceneTheSavedNodeAsksFor(int savedId, GameScene scene, string fadeIn)
     {
         using var run = new StartupRun();
         if (savedId != 0)
@@ -111,7 +111,7 @@ public sealed class StartupScenarioTests
         Assert.Equal(fadeIn, fade.Material);
         Assert.Equal(0f, fade.Amount);
         Assert.Contains($"Info: LoadScene Data ID = {loadedId}", run.Lines);
-        RootUIController root = scene == 1 ? LobbySceneUIController.Instance! : GameSceneUIController.Instance!;
+        RootUIController root = scene == GameScene.Lobby ? LobbySceneUIController.Instance! : GameSceneUIController.Instance!;
         Assert.NotNull(root.OnESCActionStack);
     }
 
@@ -124,7 +124,7 @@ public sealed class StartupScenarioTests
         run.Game.RunFor(5f);
 
         Assert.Single(run.Lines, l => l == "Info: LoadScene Start");
-        Assert.Equal(2, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.Game, GameScenes.Active);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class StartupScenarioTests
         Assert.Single(SceneManager.FindObjectsOfType<SuperManager>(includeInactive: true));
         Assert.Single(SceneManager.FindObjectsOfType<NotificationController>(includeInactive: true));
         Assert.Single(SceneManager.FindObjectsOfType<Tidewire.Game.settings.TouchFXCanvasCtrl>(includeInactive: true));
-        Assert.Equal(0, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.Loading, GameScenes.Active);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class StartupScenarioTests
             SuperManager.Instance!.StartCoroutine(SuperManager.Instance.OnLanguageSettingChanged());
             Assert.True(run.Game.RunUntil(() => run.PromptShown, 15f), string.Join("\n", run.Lines.TakeLast(20)));
 
-            Assert.Equal(0, SceneManager.ActiveSceneIndex);
+            Assert.Equal(GameScene.Loading, GameScenes.Active);
             Assert.Equal("화면을 터치하세요", run.Loading!.UIElement_Text.text);
             // English stays loaded to stand in for the texts Korean lacks, and is not loaded over itself.
             Assert.NotEmpty(Table.Multilingual_Eng);
@@ -180,7 +180,7 @@ public sealed class StartupScenarioTests
             Assert.IsType<MultilingualManager_KOR>(LanguageManager.Instance);
             Assert.Equal("GreyscaleAverage", SuperManager.Instance.GetComponent<CameraFade>()!.Material);
 
-            Assert.Equal(2, run.TouchAndLoad());
+            Assert.Equal(GameScene.Game, run.TouchAndLoad());
         }
         finally
         {

@@ -87,7 +87,7 @@ public sealed class StoreNoticeScenarioTests
         run.Game.RunFor(0.2f);
         Assert.Null(SceneManager.FindObjectOfType<UISingleButtonMessage>());
         Assert.Empty(GameStores.TakeNotices());
-        Assert.Equal(2, run.TouchAndLoad());
+        Assert.Equal(GameScene.Game, run.TouchAndLoad());
         if (what == "unreadable save")
         {
             Assert.False(GameData.SaveData_GameData());

@@ -25,7 +25,7 @@ public sealed class OutcomeScreenTests
     private static StartupRun InGameScene()
     {
         var run = new StartupRun().BootToPrompt();
-        Assert.Equal(2, run.TouchAndLoad());
+        Assert.Equal(GameScene.Game, run.TouchAndLoad());
         return run;
     }
 
@@ -139,7 +139,7 @@ public sealed class OutcomeScreenTests
         Assert.Equal(asked, question is not null);
         if (question is not null)
         {
-            Assert.Equal(2, SceneManager.ActiveSceneIndex);
+            Assert.Equal(GameScene.Game, GameScenes.Active);
             Assert.Equal("Enjoying the story so far?\nA rating helps other people find Saltmere.", question.Text_Main.text);
             Assert.Equal("Not now", question.Text_02.text);
             Assert.True(run.Game.Tap("Button_02"));
@@ -180,23 +180,23 @@ public sealed class OutcomeScreenTests
     }
 
     [Theory]
-    [InlineData(1, "", LobbySceneUIController.LobbyMusic)]
-    [InlineData(2, "bgm_13.fog", "bgm_13.fog")]
-    [InlineData(2, "", null)]
-    public void TheExtraCreditsGiveTheSceneItsMusicBackOrSilenceWhenTheStoryHasNone(int scene, string storyMusic, string? after)
+    [InlineData(GameScene.Lobby, "", LobbySceneUIController.LobbyMusic)]
+    [InlineData(GameScene.Game, "bgm_13.fog", "bgm_13.fog")]
+    [InlineData(GameScene.Game, "", null)]
+    public void TheExtraCreditsGiveTheSceneItsMusicBackOrSilenceWhenTheStoryHasNone(GameScene scene, string storyMusic, string? after)
     {
         using var run = new StartupRun().BootToPrompt();
-        if (scene == 1)
+        if (scene == GameScene.Lobby)
         {
             GameData.Data_ID_Save = PR.Day1;
-            Assert.Equal(1, run.TouchAndLoad());
+            Assert.Equal(GameScene.Lobby, run.TouchAndLoad());
         }
         else
         {
             run.EnterGameScene(GameSceneRun.MidDayNode());
         }
         GameData.Data_Music = storyMusic;
-        RootUIController root = scene == 1 ? LobbySceneUIController.Instance! : GameSceneUIController.Instance!;
+        RootUIController root = scene == GameScene.Lobby ? LobbySceneUIController.Instance! : GameSceneUIController.Instance!;
         var roll = Prefab.Instantiate(UIExtraCreditView.Template, root.Node)!.GetComponent<UIExtraCreditView>()!;
         roll.PlayAudioWithFading();
         run.Game.RunFor(2.5f);
@@ -220,7 +220,7 @@ public sealed class OutcomeScreenTests
         PluginController.UseStandInBanner = true;
         Tidewire.Engine.Platform.SystemInfo.InternetProbe = () => true;
         run.BootToPrompt();
-        Assert.Equal(2, run.TouchAndLoad());
+        Assert.Equal(GameScene.Game, run.TouchAndLoad());
         var banner = PluginController.Instance!.StandInService!;
         Assert.True(banner.IsShowing);
         foreach (var route in new[] { 1070, 1071, 1072, 1073 }.Take(completedEndings))
@@ -280,7 +280,7 @@ public sealed class OutcomeScreenTests
         run.Game.Tap("UICanvas_Dream");
         Assert.True(screen.Text_Continue.Node.ActiveSelf);
         Assert.True(run.Game.RunUntil(() => LobbySceneUIController.Instance is not null, 5f));
-        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+        Assert.Equal(GameScene.Lobby, GameScenes.Active);
         run.Game.RunFor(1.5f);
         Assert.Equal(LobbySceneUIController.LobbyMusic, Music);
     }
