@@ -123,9 +123,9 @@ public sealed class StartupLanguageTests
 
         // English standing in for an Arabic text not written yet keeps its order and its placeholder.
         Table.Multilingual_Eng[2] = new Multilingual_Eng { Num = 2, Content = "Day {0}" };
-        Table.Multilingual_Eng[7] = new Multilingual_Eng { Num = 7, Content = "Friday. The relay is down." };
+        Table.Multilingual_Eng[7] = new Multilingual_Eng { Num = 7, Content = "Friday. The relay is down.\nTap; again/later" };
         Assert.Equal("Day 3", string.Format(source.GetContent(2), 3));
-        Assert.Equal("Friday. The relay is down.", source.GetContent(7));
+        Assert.Equal("Friday. The relay is down.\nTap; again/later", source.GetContent(7));
         Table.Multilingual_Ara[8] = new Multilingual_Ara { Num = 8, Content = "اليوم {0}" };
         Assert.StartsWith("3 ", string.Format(source.GetContent(8), 3), StringComparison.Ordinal);
         Assert.Contains(state.Lines, l => l.StartsWith("Info: Fix:", StringComparison.Ordinal));
