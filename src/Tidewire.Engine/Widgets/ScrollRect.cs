@@ -39,8 +39,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Share of the speed kept after one second of coasting.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
-    /// <summary>Layout units moved per wheel notch.</summary>
-    public float ScrollSensitivity { get; set; } = 60f;
+    /// <summary>Layout units moved per wheel notch: about three lines of the game's text, in every list.</summary>
+    public float ScrollSensitivity { get; set; } = 150f;
 
     /// <summary>Seconds over which a wheel notch's move glides in; 0 jumps at once.</summary>
     public float WheelGlideTime { get; set; } = 0.12f;
