@@ -28,6 +28,12 @@ public class DeathViewUIController : UIController, IOutcomeScreen
     public Image Image_Background = null!;
     public Button Button_Continue = null!;
 
+    /// <summary>"Death 3 of 6": which of the story's deaths this is.</summary>
+    [Engine.Prefabs.OptionalField]
+    public Text? Text_Count;
+
+    public const int CountTextId = 9604;
+
     private Sequence? appearance;
     private bool leaving;
 
@@ -51,6 +57,11 @@ public class DeathViewUIController : UIController, IOutcomeScreen
             Text_Subtitle.text = "";
         }
         Text_Continue.text = UIText.Get(1);
+        if (Text_Count is not null)
+        {
+            UIFonts.Apply(Text_Count);
+            Text_Count.text = OutcomeCount.Line(CountTextId, Table.Death.Keys, ID);
+        }
         Button_Continue.onClick.RemoveAllListeners();
         Button_Continue.onClick.AddListener(OnClick_Continue);
         PlayAppearance();
@@ -60,10 +71,15 @@ public class DeathViewUIController : UIController, IOutcomeScreen
     {
         var titleColor = Text_Title.Color;
         var subtitleColor = Text_Subtitle.Color;
+        var countColor = Text_Count?.Color ?? Color.Clear;
         void Hide()
         {
             Text_Title.Color = Color.Clear;
             Text_Subtitle.Color = Color.Clear;
+            if (Text_Count is not null)
+            {
+                Text_Count.Color = Color.Clear;
+            }
             Image_Background.Color = Color.Clear;
             Text_Continue.Node.SetActive(false);
             Button_Continue.Interactable = false;
@@ -73,7 +89,12 @@ public class DeathViewUIController : UIController, IOutcomeScreen
         appearance = Tween.Sequence()
             .Append(Image_Background.DOColor(Color.Black, 1f).SetEase(Ease.Linear))
             .AppendInterval(1f)
-            .Append(Text_Title.DOColor(titleColor, 1f).SetEase(Ease.Linear))
+            .Append(Text_Title.DOColor(titleColor, 1f).SetEase(Ease.Linear));
+        if (Text_Count is not null)
+        {
+            appearance.Join(Text_Count.DOColor(countColor, 1f).SetEase(Ease.Linear));
+        }
+        appearance
             .Append(Text_Subtitle.DOColor(subtitleColor, 1f).SetEase(Ease.Linear))
             .SetEase(Ease.OutExpo)
             .SetDelay(1f)

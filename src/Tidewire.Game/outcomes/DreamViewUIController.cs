@@ -34,6 +34,12 @@ public class DreamViewUIController : UIController, IPointerClickHandler, IOutcom
     public Text Text_Continue = null!;
     public Button Button_Continue = null!;
 
+    /// <summary>"Dream 2 of 8", "Ending 1 of 4": which of the story's outcomes of its kind this is.</summary>
+    [Engine.Prefabs.OptionalField]
+    public Text? Text_Count;
+
+    public const int DreamCountTextId = 9605;
+
     /// <summary>What the next tap does; none while a fade or an animation runs.</summary>
     public Action? OnClick;
 
@@ -69,9 +75,25 @@ public class DreamViewUIController : UIController, IPointerClickHandler, IOutcom
             Debug.LogError($"DreamViewUIController: no Dream row {ID}");
         }
         Prepare(picture, ID, text);
+        ShowCount(OutcomeCount.Line(DreamCountTextId, Table.Dream.Keys, ID));
         var music = GameData.Data_Date == 1 ? RestMusic : DreamMusic;
         StartCoroutine(ShowPicture(music, StartTextAnimation));
     }
+
+    /// <summary>Fills the count line; it comes up with the title.</summary>
+    protected void ShowCount(string line)
+    {
+        if (Text_Count is null)
+        {
+            return;
+        }
+        UIFonts.Apply(Text_Count);
+        Text_Count.text = line;
+        countColor = Text_Count.Color;
+        Text_Count.Node.SetActive(false);
+    }
+
+    private Color countColor;
 
     /// <summary>Fills the screen and hides everything on it; the stages show it piece by piece.</summary>
     protected void Prepare(string picture, int titleId, int textId)
@@ -143,9 +165,19 @@ public class DreamViewUIController : UIController, IPointerClickHandler, IOutcom
                 Text_Content.Node.SetActive(true);
                 Text_Title.Color = Color.Clear;
                 Text_Content.Color = Color.Clear;
+                if (Text_Count is not null)
+                {
+                    Text_Count.Node.SetActive(Text_Count.text.Length > 0);
+                    Text_Count.Color = Color.Clear;
+                }
             })
             .OnComplete(() => OfferTap(next))
             .SetTarget(this);
+        if (Text_Count is not null)
+        {
+            // With the title and the text.
+            running.Join(Text_Count.DOColor(countColor, 0.5f));
+        }
         running.Play();
     }
 

@@ -29,6 +29,8 @@ public class EndViewUIController : DreamViewUIController
     /// <summary>The end-credit roll once the credits stage has made it.</summary>
     public UIEndCreditView? CreditView { get; private set; }
 
+    public const int EndCountTextId = 9606;
+
     public override void Setup(int ID)
     {
         Debug.Log("EndView");
@@ -48,6 +50,7 @@ public class EndViewUIController : DreamViewUIController
             Debug.LogError($"EndViewUIController: no End row {ID}");
         }
         Prepare(picture, ID, text);
+        ShowCount(OutcomeCount.Line(EndCountTextId, Table.End.Keys, ID));
         StartCoroutine(OnShowImageContent(bgm));
     }
 

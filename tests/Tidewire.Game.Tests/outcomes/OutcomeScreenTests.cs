@@ -49,6 +49,7 @@ public sealed class OutcomeScreenTests
         Assert.Equal("Lost in the Fog", death.Text_Title.text);
         Assert.Equal("It used a voice you missed. Never answer the fog.", death.Text_Subtitle.text);
         Assert.Equal("Tap to continue", death.Text_Continue.text);
+        Assert.Equal($"Death 1 of {Table.Death.Count}", death.Text_Count!.text);
         // The back key has nothing to close here: no menu, over the screen or under it.
         run.Game.PressBack();
         Assert.False(MenuViewUIController.Instance!.IsOpen);
