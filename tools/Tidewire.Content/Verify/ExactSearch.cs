@@ -113,8 +113,71 @@ public sealed class ExactSearch
     private readonly List<ModelState> visits = [];
     private readonly List<(int Parent, byte Answer, string? Outcome)> steps = [];
 
+    private readonly List<(ModelState State, string Label)> seeds = [];
+
     /// <summary>Adds a starting state (a fresh game, a checkpoint start) with a label for its witnesses.</summary>
-    public void Seed(ModelState state, string label) => Enqueue(state, -1, 0, label);
+    public void Seed(ModelState state, string label)
+    {
+        seeds.Add((state, label));
+        Enqueue(state, -1, 0, label);
+    }
+
+    /// <summary>States that cannot meet these are not explored (while aiming at one target).</summary>
+    private Need[] prune = [];
+
+    /// <summary>
+    /// After a search cut at its limit: a further search from the same starts aimed at one node
+    /// still not shown or one test still seen one way only, exploring only states that hold (or
+    /// can still get) the events and flags in front of it, within <paramref name="room"/> more
+    /// states. What it finds joins what the search found; the search stays cut.
+    /// </summary>
+    public void Aim(int room, int most, Func<int, int, bool, bool>? covered = null)
+    {
+        // covered(node, slot, holds): already seen elsewhere (slot -1: the node shown).
+        covered ??= (_, _, _) => false;
+        var targets = new List<(int Node, Need[] Needs)>();
+        for (var i = 0; i < model.NodeIds.Length; i++)
+        {
+            if (!Shown[i] && !covered(i, -1, true) && Guard(i, withTrust: true) is { Length: > 0 } guard)
+            {
+                targets.Add((i, guard));
+            }
+            foreach (var cond in model.Parts[i].SelectMany(p => p.Conds))
+            {
+                foreach (var holds in new[] { true, false })
+                {
+                    if (!(holds ? Held : Failed)[i][cond.Slot] && !covered(i, cond.Slot, holds) && (Shown[i] || covered(i, -1, true))
+                        && NeedOf(cond, holds, withTrust: true) is { } need)
+                    {
+                        targets.Add((i, [need]));
+                    }
+                }
+            }
+        }
+        Prepare();
+        foreach (var (node, needs) in targets.Take(most))
+        {
+            seen.Clear();
+            queue.Clear();
+            prune = needs;
+            aimed = true;
+            var to = distances.From([model.NodeIds[node]]);
+            distance = model.NodeIds.Select(id => to.TryGetValue(id, out var d) ? d : int.MaxValue).ToArray();
+            guarded = [];
+            foreach (var (state, label) in seeds)
+            {
+                Enqueue(state, -1, 0, label);
+            }
+            var limit = visits.Count + room;
+            while (queue.TryDequeue(out var index, out _) && visits.Count < limit)
+            {
+                Expand(index);
+            }
+        }
+        prune = [];
+        seen.Clear();
+        queue.Clear();
+    }
 
     /// <summary>
     /// Explores until every state is seen or the limit is reached (then <see cref="Complete"/> is
@@ -126,6 +189,7 @@ public sealed class ExactSearch
     public void Run(Action<int>? progress = null)
     {
         var clock = Stopwatch.StartNew();
+        Prepare();
         Refresh();
         var sinceRefresh = 0;
         while (queue.TryDequeue(out var index, out _))
@@ -134,6 +198,11 @@ public sealed class ExactSearch
             {
                 Complete = false;
                 return;
+            }
+            if (!aimed && visits.Count > stateLimit / 2)
+            {
+                aimed = true;
+                sinceRefresh = RefreshEvery;
             }
             if (++sinceRefresh >= RefreshEvery)
             {
@@ -145,62 +214,200 @@ public sealed class ExactSearch
                 clock.Restart();
                 progress(visits.Count);
             }
-            var state = visits[index];
-            Shown[state.Node] = true;
-            if (model.IsChoice[state.Node])
-            {
-                Play(index, state, 1);
-                Play(index, state, 2);
-            }
-            else
-            {
-                Play(index, state, 0);
-            }
+            Expand(index);
+        }
+    }
+
+    private void Expand(int index)
+    {
+        var state = visits[index];
+        Shown[state.Node] = true;
+        if (model.IsChoice[state.Node])
+        {
+            Play(index, state, 1);
+            Play(index, state, 2);
+        }
+        else
+        {
+            Play(index, state, 0);
         }
     }
 
     private const int RefreshEvery = 200_000;
-    private readonly PriorityQueue<int, (int Flags, int Distance, int Depth)> queue = new();
+    private readonly PriorityQueue<int, (int Distance, int Flags, int Depth)> queue = new();
     private readonly List<int> depth = [];
     private int[] distance = [];
 
+    /// <summary>Targets that only a state holding (or lacking) certain events or flags can meet, each group with its distances.</summary>
+    private List<(Need[] Needs, int[] Distance)> guarded = [];
+
     /// <summary>
-    /// More achievements and history first (a later play-through that kept more of them opens
-    /// doors an earlier one could not), then the nearest to what is still unreached, then the
-    /// fewest answers.
+    /// An event (or flag) a target needs present, or absent; or, for a trust test, the
+    /// character and the values it needs (trust moves both ways, so that one only steers).
+    /// </summary>
+    private readonly record struct Need(bool IsEvent, int Bit, bool Have, int Character = -1, UInt128 Values = default);
+
+    /// <summary>In the second half of its room the search aims at each remaining target with the events and flags that target needs.</summary>
+    private bool aimed;
+
+    /// <summary>
+    /// Nearest target first, then more achievements and history (a later play-through that kept
+    /// more of them opens doors an earlier one could not), then the fewest answers. Once aimed,
+    /// a target that needs an event or flag counts only for states that have it (or can still
+    /// get it), and one that needs it missing only for states without it.
     /// </summary>
     private (int, int, int) Priority(int index, bool first)
     {
         var state = visits[index];
-        return (-System.Numerics.BitOperations.PopCount(state.Flags), first ? -1 : distance.Length > 0 ? distance[state.Node] : 0, depth[index]);
+        var flags = -System.Numerics.BitOperations.PopCount(state.Flags);
+        if (first)
+        {
+            return aimed ? (-1, flags, depth[index]) : (flags, -1, depth[index]);
+        }
+        var d = distance.Length > 0 ? distance[state.Node] : 0;
+        foreach (var need in prune)
+        {
+            if (need.Character >= 0 && (need.Values & (UInt128.One << state.Trust(need.Character))) == 0 && d < int.MaxValue / 2)
+            {
+                d += 1000;
+            }
+        }
+        foreach (var (needs, to) in guarded)
+        {
+            if (to[state.Node] < d && needs.All(n => Meets(state, n)))
+            {
+                d = to[state.Node];
+            }
+        }
+        return aimed ? (d, flags, depth[index]) : (flags, d, depth[index]);
     }
 
-    /// <summary>Distances to what is still unreached: outcomes while one is, else nodes never shown and tests seen one way only.</summary>
+    private bool Meets(in ModelState s, Need n)
+    {
+        if (n.Character >= 0)
+        {
+            return true;
+        }
+        var has = n.IsEvent ? (s.Events & (UInt128.One << n.Bit)) != 0 : (s.Flags & (1UL << n.Bit)) != 0;
+        return n.Have ? has || (n.IsEvent ? canLog[n.Bit][s.Node] : canGrant[n.Bit][s.Node]) : !has;
+    }
+
+    private bool[][] canLog = [];
+    private bool[][] canGrant = [];
+
+    /// <summary>Per event bit (flag bit): the nodes from which a play can still log it (grant it, later play-throughs included).</summary>
+    private void Prepare()
+    {
+        var n = model.NodeIds.Length;
+        var into = new List<int>[n];
+        for (var i = 0; i < n; i++)
+        {
+            into[i] = [];
+        }
+        var intoAcrossEndings = new List<int>[n];
+        for (var i = 0; i < n; i++)
+        {
+            intoAcrossEndings[i] = [];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            foreach (var part in model.Parts[i])
+            {
+                var outcome = part.Ops.LastOrDefault(o => o.Kind is StoryModel.OpKind.Death or StoryModel.OpKind.Dream or StoryModel.OpKind.End);
+                IEnumerable<int> next = outcome.Kind switch
+                {
+                    StoryModel.OpKind.Death or StoryModel.OpKind.Dream when part.Ops.Contains(outcome) => [outcome.Reset],
+                    StoryModel.OpKind.End when part.Ops.Contains(outcome) => [],
+                    _ => [part.Success, part.Failure],
+                };
+                foreach (var to in next.Where(t => t >= 0).Distinct())
+                {
+                    into[to].Add(i);
+                    intoAcrossEndings[to].Add(i);
+                }
+                if (outcome.Kind == StoryModel.OpKind.End && part.Ops.Contains(outcome) && outcome.Reset >= 0)
+                {
+                    intoAcrossEndings[outcome.Reset].Add(i);
+                }
+            }
+        }
+        canLog = Enumerable.Range(0, model.Ids.Events.Length).Select(bit => Backwards(into, StoryModel.OpKind.Event, bit)).ToArray();
+        canGrant = Enumerable.Range(0, model.Ids.Achievements.Length + model.Ids.Histories.Length).Select(bit => Backwards(intoAcrossEndings, StoryModel.OpKind.Flag, bit)).ToArray();
+
+        bool[] Backwards(List<int>[] edges, StoryModel.OpKind kind, int bit)
+        {
+            var can = new bool[n];
+            var work = new Stack<int>();
+            for (var i = 0; i < n; i++)
+            {
+                if (model.Parts[i].Any(p => p.Ops.Any(o => o.Kind == kind && o.Value == bit)))
+                {
+                    can[i] = true;
+                    work.Push(i);
+                }
+            }
+            while (work.TryPop(out var i))
+            {
+                foreach (var from in edges[i].Where(f => !can[f]))
+                {
+                    can[from] = true;
+                    work.Push(from);
+                }
+            }
+            return can;
+        }
+    }
+
+    /// <summary>
+    /// Distances to what is still unreached: outcomes while one is, else nodes never shown and
+    /// tests seen one way only. Once aimed, a test of an event or flag not yet seen to hold
+    /// needs it present, one not yet seen to fail needs it missing, and a node behind such tests
+    /// needs what they need.
+    /// </summary>
     private void Refresh()
     {
-        var targets = new List<int>();
+        var plain = new List<int>();
+        var needed = new Dictionary<string, (Need[] Needs, List<int> Nodes)>();
+        var outcomesLeft = false;
         for (var i = 0; i < model.NodeIds.Length; i++)
         {
             foreach (var part in model.Parts[i])
             {
                 if (part.Ops.Any(o => o.Kind is StoryModel.OpKind.Death or StoryModel.OpKind.Dream or StoryModel.OpKind.End && !Reached.ContainsKey($"{o.Kind} {o.Value}")))
                 {
-                    targets.Add(model.NodeIds[i]);
+                    plain.Add(model.NodeIds[i]);
+                    outcomesLeft = true;
                 }
             }
         }
-        if (targets.Count == 0)
+        if (!outcomesLeft)
         {
             for (var i = 0; i < model.NodeIds.Length; i++)
             {
-                if (!Shown[i] || model.Parts[i].Any(p => p.Conds.Any(c => !Held[i][c.Slot] || !Failed[i][c.Slot])))
+                if (!Shown[i])
                 {
-                    targets.Add(model.NodeIds[i]);
+                    Add(i, aimed ? Guard(i) : []);
+                }
+                foreach (var cond in model.Parts[i].SelectMany(p => p.Conds))
+                {
+                    if (!Held[i][cond.Slot])
+                    {
+                        Add(i, aimed && NeedOf(cond, true) is { } need ? [need] : []);
+                    }
+                    if (!Failed[i][cond.Slot])
+                    {
+                        Add(i, aimed && NeedOf(cond, false) is { } need ? [need] : []);
+                    }
                 }
             }
         }
-        var byId = distances.From(targets);
+        var byId = distances.From(plain);
         distance = model.NodeIds.Select(id => byId.TryGetValue(id, out var d) ? d : int.MaxValue).ToArray();
+        guarded = needed.Values.Take(64).Select(g =>
+        {
+            var to = distances.From(g.Nodes);
+            return (g.Needs, model.NodeIds.Select(id => to.TryGetValue(id, out var d) ? d : int.MaxValue).ToArray());
+        }).ToList();
         if (queue.Count == 0)
         {
             return;
@@ -214,10 +421,80 @@ public sealed class ExactSearch
         {
             queue.Enqueue(index, Priority(index, false));
         }
+
+        void Add(int node, Need[] needs)
+        {
+            if (needs.Length == 0)
+            {
+                plain.Add(model.NodeIds[node]);
+                return;
+            }
+            var key = string.Join(",", needs.Select(n => $"{n.IsEvent}{n.Bit}{n.Have}"));
+            if (!needed.TryGetValue(key, out var group))
+            {
+                needed[key] = group = (needs, []);
+            }
+            group.Nodes.Add(model.NodeIds[node]);
+        }
+    }
+
+    private static Need? NeedOf(StoryModel.Cond cond, bool holds, bool withTrust = false) => cond.Kind switch
+    {
+        StoryModel.CondKind.Event => new Need(true, cond.Value, holds),
+        StoryModel.CondKind.Achievement or StoryModel.CondKind.History => new Need(false, cond.Value, holds),
+        StoryModel.CondKind.Trust when withTrust => new Need(false, 0, holds, cond.Character, TrustValues(cond, holds)),
+        _ => null,
+    };
+
+    private static UInt128 TrustValues(StoryModel.Cond cond, bool holds)
+    {
+        var values = UInt128.Zero;
+        for (var v = 0; v < TrustProbe.Values; v++)
+        {
+            var probe = new ModelState();
+            probe.SetTrust(cond.Character, v);
+            if (cond.Holds(probe) == holds)
+            {
+                values |= UInt128.One << v;
+            }
+        }
+        return values;
+    }
+
+    /// <summary>What the tests in front of a node need, when every way in passes the same tests of events and flags the same way.</summary>
+    private Need[] Guard(int node, bool withTrust = false)
+    {
+        Need[]? common = null;
+        for (var i = 0; i < model.NodeIds.Length; i++)
+        {
+            foreach (var part in model.Parts[i])
+            {
+                if (part.Success != node && part.Failure != node)
+                {
+                    continue;
+                }
+                Need[] needs = part.Success == node && part.Failure != node
+                    ? part.Conds.Select(c => NeedOf(c, true, withTrust)).OfType<Need>().ToArray()
+                    : part.Failure == node && part.Success != node && part.Conds.Length == 1 && NeedOf(part.Conds[0], false, withTrust) is { } one ? [one] : [];
+                if (common is not null && !common.SequenceEqual(needs))
+                {
+                    return [];
+                }
+                common = needs;
+            }
+        }
+        return common ?? [];
     }
 
     private void Enqueue(ModelState state, int parent, int answer, string? outcome, bool first = false)
     {
+        foreach (var need in prune)
+        {
+            if (!Meets(state, need))
+            {
+                return;
+            }
+        }
         if (seen.TryAdd(Key(state), visits.Count))
         {
             var d = (parent >= 0 ? depth[parent] : 0) + (answer > 0 ? 1 : 0);

@@ -126,6 +126,17 @@ public static class StoryVerifier
             });
         }
 
+        if (!fresh.Complete)
+        {
+            // What no search got to: one more search each from a fresh game, aimed at it.
+            progress?.Invoke("verify: a fresh game: aiming at what no search reached");
+            var before = fresh.States;
+            fresh.Aim(Math.Max(1, stateLimit / 32), 32, (node, slot, holds) => searches.Any(s => slot < 0
+                ? s.Search.Shown[node]
+                : (holds ? s.Search.Held : s.Search.Failed)[node][slot]));
+            report.Searches.Add(new SearchFigures("a fresh game, aimed at what was left", fresh.States - before, 0, false));
+            report.DistinctStates += fresh.States - before;
+        }
         Findings(set, model, report, coverage, searches, bounds);
         progress?.Invoke("verify: playing the shortest way to each outcome through the game");
         using (OpenStore(Path.Combine(dataFolder, "replay")))
