@@ -135,6 +135,10 @@ public static class Program
                     await store.AddServiceAsync(credentials.GameServiceId, credentials.KeyHash, default);
                     var url = (gameUrl ?? options.Urls.Split(';')[0]).TrimEnd('/');
                     Console.Error.WriteLine("Registered a new game service. Put this in ~/.config/tidewire/services.json (chmod 600):");
+                    if (Uri.TryCreate(url, UriKind.Absolute, out var address) && address.Scheme == Uri.UriSchemeHttp && !address.IsLoopback)
+                    {
+                        Console.Error.WriteLine("Note: the game refuses a plain http address of another machine unless the settings add \"ALLOW_INSECURE_HTTP\": true; give it an https address.");
+                    }
                     Console.WriteLine(credentials.SettingsJson(url));
                 }
                 return 0;

@@ -19,7 +19,10 @@ namespace Tidewire.Bench.Services;
 /// </summary>
 public sealed class FloodDrill : IBenchmark
 {
-    private const int RealDevices = 4;
+    private const int RealDevices = 16;
+
+    /// <summary>A real device starts a request at most this often: 24 a minute, under the server's default of 30.</summary>
+    private static readonly TimeSpan RealPace = TimeSpan.FromSeconds(2.5);
     private const int FloodAddresses = 8;
     private const int BigIdRequests = 150;
     private const int BigIdBytes = 4 << 20;
@@ -64,7 +67,8 @@ public sealed class FloodDrill : IBenchmark
     private static void Drill(string title, string? postgres, string? dll)
     {
         var folder = Directory.CreateTempSubdirectory("tidewire-flood-").FullName;
-        using var server = new ServerProcess(folder, postgres, dll);
+        // The server's own limits, the per-device rate included, as it runs on the internet.
+        using var server = new ServerProcess(folder, postgres, dll) { RateLimit = null };
         server.Start();
         var settings = server.NewService(server.Url);
         ApiConfig.Use(settings);
@@ -75,7 +79,7 @@ public sealed class FloodDrill : IBenchmark
         var wrongKey = new Encryption().Encrypt(settings.GameServiceId, "not the key password");
         var endpoint = new IPEndPoint(IPAddress.Loopback, server.Port);
         var wall = Stopwatch.StartNew();
-        Console.WriteLine($"{title}: {RealDevices} real clients saving and loading {text.Length / 1024} KB texts through the game's client; floods from {FloodAddresses} other loopback addresses");
+        Console.WriteLine($"{title}: {RealDevices} real clients each saving or loading a {text.Length / 1024} KB text every {RealPace.TotalSeconds} s through the game's client; floods from {FloodAddresses} other loopback addresses");
 
         var phases = new List<Phase>();
         Phase current = null!;
@@ -102,15 +106,17 @@ public sealed class FloodDrill : IBenchmark
 
         // The real clients: each device saves, then loads, then saves again, one request at a time, on the frame loop.
         var pending = new (UserGameDataContainer? Container, long Started, bool Save)[RealDevices];
+        var nextStart = Enumerable.Range(0, RealDevices).Select(d => Stopwatch.GetTimestamp() + (long)(d * RealPace.TotalSeconds / RealDevices * Stopwatch.Frequency)).ToArray();
         var round = 0;
         while (!stop.IsCancellationRequested || pending.Any(p => p.Container is not null))
         {
             for (var d = 0; d < RealDevices && !stop.IsCancellationRequested; d++)
             {
-                if (pending[d].Container is not null)
+                if (pending[d].Container is not null || Stopwatch.GetTimestamp() < nextStart[d])
                 {
                     continue;
                 }
+                nextStart[d] = Stopwatch.GetTimestamp() + (long)(RealPace.TotalSeconds * Stopwatch.Frequency);
                 var device = d;
                 var save = round++ % 2 == 0;
                 var container = new UserGameDataContainer();
@@ -360,17 +366,11 @@ public sealed class FloodDrill : IBenchmark
                 Interlocked.Decrement(ref open);
             }
         }).ToList();
-        var stillOpenAtEnd = 0;
-        var watch = Task.Run(async () =>
-        {
-            while (!end.IsCancellationRequested)
-            {
-                await Task.Delay(500);
-                stillOpenAtEnd = Volatile.Read(ref open);
-            }
-        });
+        // Counted just before the drill lets go of its connections.
+        await Task.Delay(DripTime - TimeSpan.FromSeconds(2));
+        var stillOpen = Volatile.Read(ref open);
+        var at = started.Elapsed.TotalSeconds;
         await Task.WhenAll(tasks);
-        await watch;
-        phase.Notes = $"at most {maxOpen:N0} open at once, {cutOff:N0} cut off by the server, {stillOpenAtEnd:N0} still open after {started.Elapsed.TotalSeconds:0} s";
+        phase.Notes = $"at most {maxOpen:N0} open at once, {cutOff:N0} cut off by the server, {stillOpen:N0} still open after {at:0} s";
     }
 }

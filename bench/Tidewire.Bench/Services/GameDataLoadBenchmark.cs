@@ -23,7 +23,8 @@ public sealed class GameDataLoadBenchmark : IBenchmark
 {
     private const int Clients = 8;
     private const int SavesPerRun = 1200;
-    private const int Rounds = 3;
+    /// <summary>Rounds of the alternation (TIDEWIRE_BENCH_ROUNDS changes it).</summary>
+    private static readonly int Rounds = int.TryParse(Environment.GetEnvironmentVariable("TIDEWIRE_BENCH_ROUNDS"), out var rounds) && rounds > 0 ? rounds : 3;
     private const int Devices = 1000;
     private const int TextBytes = 100 * 1024;
 

@@ -29,6 +29,9 @@ public sealed class ServerProcess : IDisposable
 
     public int Port { get; }
 
+    /// <summary>The per-device rate limit "serve" gets; null leaves the server's own default.</summary>
+    public int? RateLimit { get; set; } = 1_000_000;
+
     /// <summary>More options for "serve".</summary>
     public List<string> ServeArguments { get; } = [];
 
@@ -123,7 +126,8 @@ public sealed class ServerProcess : IDisposable
 
     public void Start()
     {
-        process = Process.Start(Command(["serve", "--urls", Url, "--rate-limit", "1000000", .. ServeArguments]))!;
+        string[] limit = RateLimit is { } perDevice ? ["--rate-limit", perDevice.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
+        process = Process.Start(Command(["serve", "--urls", Url, .. limit, .. ServeArguments]))!;
         process.OutputDataReceived += (_, _) => { };
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
