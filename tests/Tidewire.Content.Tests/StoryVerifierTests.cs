@@ -198,6 +198,9 @@ public class StoryVerifierTests
         var finding = Assert.Single(report.TableFindings);
         Assert.Equal("content/STORY.md:6", finding.At);
         Assert.Equal("checkpoint 4002 reaches death 5003, which the table does not name", finding.Message);
+        // A difference the search is sure of fails verify.
+        Assert.True(finding.IsError);
+        Assert.False(report.Passed);
         Assert.Contains("1 difference", Summary(report));
 
         WriteTable(fixture, "Low Water, Keeper", "5001–5003", "all", "5003");

@@ -26,10 +26,12 @@ public static class StoryVerifier
     public const int DefaultStateLimit = 4_000_000;
 
     /// <summary>
-    /// While STORY.md's checkpoint table is being brought in line with what the checkpoints
-    /// reach, its differences are warnings; once it agrees, they fail verify.
+    /// STORY.md's checkpoint table agrees with what the checkpoints reach, so a difference fails
+    /// verify: a line it cannot read, a checkpoint on no line, an outcome reached that the line
+    /// does not name, one it names that no play can reach. An outcome it names that a cut search
+    /// did not find is only a warning: a play may still exist.
     /// </summary>
-    public const bool TableDifferencesAreErrors = false;
+    public const bool TableDifferencesAreErrors = true;
 
     /// <summary>
     /// Verifies a content set that lints without errors; <paramref name="storyFile"/> (with the
@@ -160,7 +162,8 @@ public static class StoryVerifier
         var endings = report.Outcomes.Where(o => o.Kind == "End").ToDictionary(o => o.Id, o => o.Title);
         var deaths = report.Outcomes.Where(o => o.Kind == "Death").Select(o => o.Id).ToList();
         var table = CheckpointTable.Read(lines, Table.Checkpoint.Keys.ToList(), endings, deaths);
-        void Note(int line, string message) => report.TableFindings.Add(new TableFinding($"{display}:{line}", TableDifferencesAreErrors, message));
+        void Note(int line, string message, bool certain = true) =>
+            report.TableFindings.Add(new TableFinding($"{display}:{line}", TableDifferencesAreErrors && certain, message));
         if (table is null)
         {
             Note(1, "no checkpoint table (a table whose header starts with \"Checkpoint\" and has an \"Endings\" column)");
@@ -191,9 +194,10 @@ public static class StoryVerifier
             {
                 foreach (var e in claimed.Where(e => !measured.Contains(e)).Order())
                 {
-                    Note(line.LineNo, impossible.Contains($"End {e}")
+                    var proven = impossible.Contains($"End {e}");
+                    Note(line.LineNo, proven
                         ? $"checkpoint {c.Checkpoint}: the table claims {endings[e]} ({e}), which no play from it reaches{how}"
-                        : $"checkpoint {c.Checkpoint}: the table claims {endings[e]} ({e}); the search found no play to it{how} before its limit");
+                        : $"checkpoint {c.Checkpoint}: the table claims {endings[e]} ({e}); the search found no play to it{how} before its limit", proven);
                 }
                 foreach (var e in measured.Where(e => !claimed.Contains(e)))
                 {
@@ -204,9 +208,10 @@ public static class StoryVerifier
             {
                 foreach (var d in claimedDeaths.Where(d => !c.Deaths.Contains(d)).Order())
                 {
-                    Note(line.LineNo, c.Impossible.Contains($"Death {d}")
+                    var proven = c.Impossible.Contains($"Death {d}");
+                    Note(line.LineNo, proven
                         ? $"checkpoint {c.Checkpoint}: the table claims death {d}, which no play from it reaches"
-                        : $"checkpoint {c.Checkpoint}: the table claims death {d}; the search found no play to it before its limit");
+                        : $"checkpoint {c.Checkpoint}: the table claims death {d}; the search found no play to it before its limit", proven);
                 }
                 foreach (var d in c.Deaths.Where(d => !claimedDeaths.Contains(d)))
                 {
