@@ -347,4 +347,48 @@ public sealed class ServerHardeningTests : IDisposable
         Assert.Equal([4, 4, 7], codes);
         Assert.Equal(0, await Post("198.51.100.2", null));
     }
+
+    [Fact]
+    public async Task ConnectionsOverTheAddressLimitAndIdleOnesAreClosedWhileTheOthersAreServed()
+    {
+        await using var server = await ServerHost.StartAsync("sqlite", o =>
+        {
+            o.MaxConnectionsPerAddress = 2;
+            o.KeepAliveTimeout = TimeSpan.FromSeconds(1);
+            o.HeadersTimeout = TimeSpan.FromSeconds(1);
+        });
+        var port = new Uri(server.Url).Port;
+        async Task<System.Net.Sockets.Socket> Connect()
+        {
+            var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+            await socket.ConnectAsync(System.Net.IPAddress.Loopback, port);
+            return socket;
+        }
+        static async Task<bool> ClosedWithin(System.Net.Sockets.Socket socket, double seconds)
+        {
+            using var wait = new CancellationTokenSource(TimeSpan.FromSeconds(seconds));
+            try
+            {
+                return await socket.ReceiveAsync(new byte[16], wait.Token) == 0;
+            }
+            catch (OperationCanceledException)
+            {
+                return false;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                return true;
+            }
+        }
+
+        using var first = await Connect();
+        using var second = await Connect();
+        using var third = await Connect();
+
+        Assert.True(await ClosedWithin(third, 5), "a third connection from one address stays open");
+        // The two idle ones are let go once their time to send a request is up.
+        Assert.True(await ClosedWithin(first, 10), "an idle connection stays open");
+        Assert.True(await ClosedWithin(second, 10), "an idle connection stays open");
+        Assert.Equal((200, 1), await PostAsync(server, "load", Body(server, "\"d\"", gameData: null)));
+    }
 }
