@@ -18,7 +18,7 @@ public static class DamageCase
         SaveFolder.Use(template);
         SaveFolder.WriteProgress(3, 40);
         var good = SaveFolder.Snapshot(template);
-        var names = good.Keys.Where(n => !n.StartsWith("install", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+        var names = good.Keys.Where(n => !n.StartsWith("install", StringComparison.Ordinal) && !n.EndsWith(AtomicFile.PreviousSuffix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
         for (var run = 0; run < runs; run++)
         {
             tally.Runs++;

@@ -142,7 +142,7 @@ public static class DiskCases
             }
             SaveFolder.Use(folder);
             SaveFolder.WriteProgress(9, 30);
-            var names = SaveFolder.Snapshot(folder).Keys.Order(StringComparer.Ordinal).ToArray();
+            var names = SaveFolder.Snapshot(folder).Keys.Where(n => !n.EndsWith(AtomicFile.PreviousSuffix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
             var victim = names[random.Next(names.Length)];
             var path = Path.Combine(folder, victim);
             File.Move(path, Path.Combine(keep, victim));
@@ -160,7 +160,8 @@ public static class DiskCases
             {
                 tally.Crash($"{victim}: {e.GetType().Name} {e.Message}");
             }
-            if (!GameStores.TakeNotices().Any(p => p.Kind == StoreProblemKind.Unreadable && p.File == victim))
+            // A link that leads round to itself cannot be read, and it is not a regular file either.
+            if (!GameStores.TakeNotices().Any(p => (p.Kind is StoreProblemKind.Unreadable or StoreProblemKind.NotAFile) && p.File == victim))
             {
                 tally.Count("unreadable file without a notice for the player");
             }
@@ -190,7 +191,7 @@ public static class DiskCases
             }
         };
 
-    private static void Fill(string path, int leave)
+    internal static void Fill(string path, int leave)
     {
         using var stream = new FileStream(path, FileMode.Create);
         var block = new byte[4096];
@@ -209,11 +210,11 @@ public static class DiskCases
         stream.SetLength(Math.Max(0, stream.Length - leave));
     }
 
-    private static void Mount(string folder, string options) => Sh("mount", "-t", "tmpfs", "-o", options, "tmpfs", folder);
+    internal static void Mount(string folder, string options) => Sh("mount", "-t", "tmpfs", "-o", options, "tmpfs", folder);
 
-    private static void Remount(string folder, string mode) => Sh("mount", "-o", "remount," + mode, folder);
+    internal static void Remount(string folder, string mode) => Sh("mount", "-o", "remount," + mode, folder);
 
-    private static void Unmount(string folder) => Sh("umount", folder);
+    internal static void Unmount(string folder) => Sh("umount", folder);
 
     private static void Sh(string command, params string[] args)
     {

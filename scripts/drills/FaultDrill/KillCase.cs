@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tidewire.Engine.Storage;
 using Tidewire.Game.state;
 
@@ -26,23 +25,12 @@ public static class KillCase
         Directory.CreateDirectory(folder);
         SaveFolder.Use(folder);
         SaveFolder.WriteProgress(1, 30);
-        var self = Environment.ProcessPath!;
-        var dll = typeof(KillCase).Assembly.Location;
         for (var run = 0; run < runs; run++)
         {
             tally.Runs++;
             var before = SaveFolder.Snapshot(folder);
             var counterBefore = Counter(folder);
-            var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true };
-            if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-            {
-                start.ArgumentList.Add(dll);
-            }
-            foreach (var arg in new[] { "writer", folder, (counterBefore + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            {
-                start.ArgumentList.Add(arg);
-            }
-            using var child = Process.Start(start)!;
+            using var child = ChildProcess.Start("writer", folder, (counterBefore + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (child.StandardOutput.ReadLine() != "ready")
             {
                 tally.Crash("writer did not start: " + child.StandardError.ReadToEnd());

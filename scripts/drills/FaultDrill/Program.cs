@@ -3,11 +3,17 @@ using FaultDrill;
 
 // The fault drill of the player's data: kills during saves, damaged save and old-format
 // files, a full disk, a read-only folder and unreadable files, each against the game's own
-// stores and start-up. It prints one row per case: runs, crashes, files lost, files overwritten.
+// stores and start-up; one bit flipped in each save, a folder or a link where a save belongs,
+// two games on one folder, saves failing mid-session, and kills of the content build. It prints
+// one row per case: runs, crashes, files lost, files overwritten, then what the player was shown.
 // Not part of the test run; scripts/drills/fault-drill.sh builds and runs it.
 if (args.Length >= 3 && args[0] == "writer")
 {
     return KillCase.Writer(args[1], int.Parse(args[2], CultureInfo.InvariantCulture));
+}
+if (args.Length >= 4 && args[0] == "instance")
+{
+    return InstanceCases.Child(args[1], int.Parse(args[2], CultureInfo.InvariantCulture), args[3] == "lock");
 }
 
 int Option(string name, int fallback)
@@ -38,6 +44,12 @@ try
     Case(() => DiskCases.FullDisk(root, Option("--full", 100), random));
     Case(() => DiskCases.ReadOnly(root, Option("--readonly", 30), random));
     Case(() => DiskCases.Unreadable(root, Option("--unreadable", 200), random));
+    Case(() => SaveFileCases.OneBitFlip(root, Option("--flips", 400), random));
+    Case(() => SaveFileCases.NotAFile(root, Option("--not-a-file", 60)));
+    Case(() => InstanceCases.TwoGames(root, Option("--two-games", 10)));
+    Case(() => InstanceCases.TwoLoops(root, Option("--two-loops", 10)));
+    Case(() => MidSessionCases.Run(root, Option("--midsession", 20), random));
+    Case(() => ContentBuildCase.Run(root, Option("--build-kills", 30), random));
 }
 finally
 {

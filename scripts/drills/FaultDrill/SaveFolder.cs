@@ -17,7 +17,7 @@ public static class SaveFolder
         "Data_GameData.txt?tag=ID", "Data_GameData.txt?tag=Character", "Data_GameData.txt?tag=EventLog",
         "Data_GameData.txt?tag=CurrentRoute", "Data_GameData.txt?tag=ExtraScenarioCondition",
         "Data.txt?tag=Music", "Data.txt?tag=GameComplete", "GameData.txt?tag=VizeScenarioCreditDidAppeared",
-        "Data_OnChapterStart.txt?tag=Character", "Data_OnChapterStart.txt?tag=EventLog", "Data_ChatData.txt?tag=0",
+        "Data_OnChapterStart.txt?tag=Character", "Data_OnChapterStart.txt?tag=EventLog", "Data_ChatData.txt?tag=0", GameData.TranscriptNodeEntry,
         "Data_Route.txt?tag=1062", "UserData.txt?tag=Review",
         "Preferences.dat?tag=Language", "Preferences.dat?tag=BGMVolume", "Preferences.dat?tag=EFMVolume", "Preferences.dat?tag=GameSpeed",
     ];
@@ -26,7 +26,7 @@ public static class SaveFolder
     public static readonly string[] SomeEntries =
     [
         "Data_GameData.txt?tag=ID", "Data_GameData.txt?tag=Character", "Data_GameData.txt?tag=EventLog",
-        "Data_ChatData.txt?tag=0", "Preferences.dat?tag=BGMVolume",
+        "Data_ChatData.txt?tag=0", GameData.TranscriptNodeEntry, "Preferences.dat?tag=BGMVolume",
     ];
 
     /// <summary>Points the game at a folder with fresh statics and the shipped cast size.</summary>
@@ -142,7 +142,8 @@ public static class SaveFolder
         var which = new List<string>();
         foreach (var (name, bytes) in before)
         {
-            if (name.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal))
+            // Temporary files go with a finished write; the previous generation is the stores' own fallback, rotated by every save.
+            if (name.EndsWith(AtomicFile.TempSuffix, StringComparison.Ordinal) || name.EndsWith(AtomicFile.PreviousSuffix, StringComparison.Ordinal))
             {
                 continue;
             }

@@ -84,6 +84,9 @@ public static class AtomicFile
                 copy.Flush(flushToDisk: true);
             }
             File.Move(temp, previous, overwrite: true);
+            // Renaming one name of a file over another name of the same file does nothing (another
+            // writer made the same previous generation a moment ago): the temporary name stays.
+            DeleteQuietly(temp);
         }
         catch
         {

@@ -64,8 +64,10 @@ public static class SaveFileReader
         }
         if (StoreFileFormat.IsFromNewerGame(bytes, magic))
         {
-            // Its previous generation is as new as it is: nothing here can read either.
-            return new SaveFileRead(SaveFileState.Newer, Empty(), AtomicFile.MoveAside(path, "newer"), error);
+            // Kept aside for the newer game; the save before it is used when this game can read it
+            // (the last save before an update, or a current file whose version bytes were damaged).
+            var newer = AtomicFile.MoveAside(path, "newer");
+            return FromPrevious(path, magic, newer, error) ?? new SaveFileRead(SaveFileState.Newer, Empty(), newer, error);
         }
         var kept = AtomicFile.MoveAside(path, "damaged");
         return FromPrevious(path, magic, kept, error) ?? new SaveFileRead(SaveFileState.Damaged, Empty(), kept, error);

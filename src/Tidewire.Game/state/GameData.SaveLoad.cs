@@ -16,7 +16,7 @@ public static partial class GameData
     private const string ChatEntry = "Data_ChatData.txt?tag={0}";
 
     /// <summary>The node id of the story the chat in progress (tag 0) was saved with.</summary>
-    internal const string TranscriptNodeEntry = "Data_ChatData.txt?tag=0.Node";
+    public const string TranscriptNodeEntry = "Data_ChatData.txt?tag=0.Node";
 
     internal static readonly JsonSerializerOptions OldJson = new()
     {

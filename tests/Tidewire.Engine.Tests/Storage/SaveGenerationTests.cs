@@ -31,6 +31,7 @@ public sealed class SaveGenerationTests : IDisposable
         { "one bit flipped", path => FlipBit(path, 60), 1, StoreProblemKind.RestoredPrevious },
         { "truncated", path => File.WriteAllBytes(path, File.ReadAllBytes(path)[..20]), 1, StoreProblemKind.RestoredPrevious },
         { "deleted", File.Delete, 1, StoreProblemKind.RestoredPrevious },
+        { "version bytes that say a newer game", path => { var b = File.ReadAllBytes(path); b[6] = 9; File.WriteAllBytes(path, b); }, 1, StoreProblemKind.RestoredPrevious },
         { "both generations damaged", path => { FlipBit(path, 60); FlipBit(AtomicFile.PreviousOf(path), 60); }, null, StoreProblemKind.Damaged },
         { "a folder in its place", path => { File.Delete(path); Directory.CreateDirectory(path); }, null, StoreProblemKind.NotAFile },
         { "a link in its place", path => { File.Move(path, path + ".elsewhere"); File.CreateSymbolicLink(path, path + ".elsewhere"); }, null, StoreProblemKind.NotAFile },

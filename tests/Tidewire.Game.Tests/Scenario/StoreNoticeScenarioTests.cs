@@ -47,7 +47,7 @@ public sealed class StoreNoticeScenarioTests
                 bytes[^1] ^= 1;
                 File.WriteAllBytes(path, bytes);
             },
-            "Your progress was restored from the save before the last one.\nData_GameData.txt was damaged; it has been kept aside as Data_GameData.txt.damaged-"
+            "Your progress was restored from the save before the last one.\nData_GameData.txt could not be read; it has been kept aside as Data_GameData.txt.damaged-"
         },
         {
             "damaged save without one",
