@@ -192,9 +192,9 @@ public sealed class ScreenTour
                     run.Game.RunFor(0.3f);
                 }
             }
-            // Without cloud settings, a cloud button says so.
+            // The cloud buttons' message, where they show (with no cloud settings the tab says how to set it up instead).
             var cloud = Tidewire.Game.settings.SettingViewUIController.Instance?.Node.GetComponentInChildren<UISaveButtonView>(includeInactive: true);
-            if (cloud?.UploadButton is { } upload && run.Game.Tap(upload.Node.Path))
+            if (cloud?.UploadButton is { Node.ActiveInHierarchy: true } upload && run.Game.Tap(upload.Node.Path))
             {
                 run.Game.RunFor(0.6f);
                 Shot(run, "cloud-not-set-up");
