@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
 # Checks the release packages scripts/package.sh made (run that first):
+#   - the version a build takes from git describe, in shallow, tagged and git-less clones;
 #   - every package's layout, checksum and size (packaging/check_layout.py): the files its
 #     platform needs, no other platform's libraries, no font or content twice; the Windows
 #     program's icon and windowed start, the app bundle's Info.plist and processors;
@@ -30,6 +31,30 @@ fail() {
 }
 
 echo "package-test: Tidewire $version"
+
+# The version a build takes from git describe, in the clones a release or a CI job may
+# have: no tag yet (and cut short), on a tag, after a tag, no git at all.
+describe() {
+  dotnet msbuild "$1/src/Tidewire.Game" -nologo -t:TidewireVersion -getProperty:TidewireVersion 2>&1
+}
+clone="$work/clone"
+git clone -q --depth 1 "file://$root" "$clone"
+cp build/Version.targets "$clone/build/"
+cp Directory.Build.props "$clone/"
+commit=$(git -C "$clone" rev-parse --short=7 HEAD)
+check_version() {
+  local got
+  got=$(describe "$clone")
+  [ "$got" = "$2" ] || fail "version $1: '$got', not '$2'"
+}
+check_version "with no tag in a shallow clone" "0.0.0-1-g$commit"
+git -C "$clone" tag v1.0.0
+check_version "on the tag v1.0.0" "1.0.0"
+git -C "$clone" -c user.name=t -c user.email=t@t commit -q --allow-empty -m "after the tag"
+check_version "one commit after the tag" "1.0.0-1-g$(git -C "$clone" rev-parse --short=7 HEAD)"
+rm -rf "$clone/.git"
+check_version "without git" "0.0.0-unknown"
+echo "package-test: versions from git describe as they should be"
 found=0
 for rid in linux-x64 win-x64 osx-arm64 osx-x64; do
   case $rid in
