@@ -82,6 +82,18 @@ public class EndViewUIController : DreamViewUIController
             .OnStart(() =>
             {
                 node.SetSiblingIndex(1);
+                if (UserData.CreditsSeen)
+                {
+                    // A player who has sat through a roll once may tap past the next ones.
+                    Text_Continue.Node.SetActive(true);
+                    OnClick = () =>
+                    {
+                        OnClick = null;
+                        view.EnableContinueButton = null;
+                        view.PauseAudioWithFading();
+                        OnCompleteShow_Credit();
+                    };
+                }
                 view.EnableContinueButton = () =>
                 {
                     view.EnableContinueButton = null;

@@ -98,6 +98,19 @@ public static class UserData
         set => TrySetReview(value);
     }
 
+    /// <summary>Whether an ending's credits have once rolled to their end on this device; after that a tap skips them.</summary>
+    public static bool CreditsSeen
+    {
+        get => GameStores.Prefs.GetInt(CreditsSeenKey) == 1;
+        set
+        {
+            GameStores.Prefs.SetInt(CreditsSeenKey, value ? 1 : 0);
+            GameStores.Prefs.Save();
+        }
+    }
+
+    private const string CreditsSeenKey = "CreditsSeen";
+
     /// <summary>The old-save converter's form of the <see cref="Review"/> setter: false when the write failed.</summary>
     internal static bool TrySetReview(bool value)
     {

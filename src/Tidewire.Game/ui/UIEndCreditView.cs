@@ -2,6 +2,7 @@ using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Widgets;
 using Tidewire.Game.boot;
 using Tidewire.Game.settings;
+using Tidewire.Game.state;
 
 namespace Tidewire.Game.ui;
 
@@ -41,6 +42,38 @@ public class UIEndCreditView : UIController
         Text_Roll.text = string.Join("\n", Table.Credit.Values.OrderBy(c => c.Num).Select(RollLine));
     }
 
+    // The animator's clips are read from the template after this component wakes.
+    protected override void Start() => EndOnTheLastLines();
+
+    /// <summary>Where the roll's last lines stand when it stops, below the screen's centre.</summary>
+    public const float LastLinesBelowCentre = 200f;
+
+    /// <summary>
+    /// The clips scroll the roll to a fixed height, written for no list in particular; the roll
+    /// stops instead where its last lines sit whole on screen, whatever the Credit table holds,
+    /// so the final frame is the end of the list and not a cut or an empty screen.
+    /// </summary>
+    private void EndOnTheLastLines()
+    {
+        if (Text_Roll is null || Animator is null || Text_Roll.Node.Parent is not { } roll)
+        {
+            return;
+        }
+        var textBottom = -Text_Roll.Node.AnchoredPosition.Y + Text_Roll.GetPreferredHeight(roll.Size.X);
+        var stop = textBottom - LastLinesBelowCentre;
+        foreach (var track in Animator.Clips.SelectMany(c => c.Tracks))
+        {
+            if (track.Path == roll.Name && track.Property == AnimatedProperty.AnchoredPosition && track.Keys.Count > 1
+                && track.Keys[^1].Value.Length >= 2)
+            {
+                track.Keys[^1].Value[1] = stop;
+            }
+        }
+    }
+
+    /// <summary>True once the roll has stopped on its last lines; a tap then carries on.</summary>
+    public bool Finished { get; private set; }
+
     /// <summary>Headings (cell template 1 in the list) stand out in the roll as they do in the list.</summary>
     private string RollLine(Credit row) =>
         row.Type_Node == HeadingTemplate && Text_Roll is { SupportRichText: true } && row.Content.Length > 0
@@ -64,5 +97,11 @@ public class UIEndCreditView : UIController
         SoundController.Instance?.StopBGM(1f);
     }
 
-    public virtual void OnAnimationEnd() => EnableContinueButton?.Invoke();
+    public virtual void OnAnimationEnd()
+    {
+        Finished = true;
+        // Once a player has watched the roll to its end, later rolls can be skipped.
+        UserData.CreditsSeen = true;
+        EnableContinueButton?.Invoke();
+    }
 }

@@ -277,6 +277,12 @@ public sealed class OutcomeScreenTests
         Assert.Equal("bgm_30.credits", Music);
         Assert.True(run.Game.RunUntil(() => screen.OnClick is not null, 40f));
         Assert.True(screen.Text_Continue.Node.ActiveSelf);
+        // The roll stopped on its last lines, whole on screen.
+        var roll = credits.Text_Roll!;
+        var window = screen.Node.WorldRect;
+        var lastLineBottom = roll.Node.WorldRect.YMax - roll.PreferredHeight * roll.Node.WorldScale.Y;
+        Assert.InRange(lastLineBottom, window.YMin + 100f, window.Center.Y);
+        Assert.True(UserData.CreditsSeen);
 
         run.Game.Tap("UICanvas_Dream");
         Assert.True(screen.Text_Continue.Node.ActiveSelf);
@@ -284,5 +290,23 @@ public sealed class OutcomeScreenTests
         Assert.Equal(GameScene.Lobby, GameScenes.Active);
         run.Game.RunFor(1.5f);
         Assert.Equal(LobbySceneUIController.LobbyMusic, Music);
+    }
+
+    [Fact]
+    public void OnceARollWasWatchedToItsEndATapSkipsTheNextOnes()
+    {
+        using var run = InGameScene();
+        UserData.CreditsSeen = true;
+        var screen = Open<EndViewUIController>(DreamViewUIController.Template);
+        screen.Setup(6001);
+        run.Game.RunFor(3.2f);
+        screen.OnClick!();
+        run.Game.RunFor(2.7f);
+        screen.OnClick!();
+        run.Game.RunFor(3f);
+
+        Assert.True(screen.Text_Continue.Node.ActiveSelf);
+        run.Game.Tap("UICanvas_Dream");
+        Assert.True(run.Game.RunUntil(() => LobbySceneUIController.Instance is not null, 5f));
     }
 }
