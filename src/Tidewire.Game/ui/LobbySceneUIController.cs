@@ -1,6 +1,7 @@
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Tweening;
+using Tidewire.Game.chat;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 
@@ -19,15 +20,15 @@ public class LobbySceneUIController : RootUIController
     public const int MonologueRouteB = 1070;
 
     /// <summary>The lobby's windows, made in this order under the canvas when this build has them.</summary>
-    public static readonly (string Template, string Screen)[] Screens =
+    public static readonly OptionalScreen[] Screens =
     [
-        ("Prefabs/UIViewController/UICanvas_History", "HistoryViewUIController"),
-        ("Prefabs/UIViewController/UICanvas_Timeline", "TimelineViewUIController"),
-        ("Prefabs/UIViewController/UICanvas_Setting", "SettingViewUIController"),
-        ("Prefabs/UIViewController/UICanvas_TimelineContent", "TimelineContentViewUIController"),
-        (CreditViewUIController.Template, nameof(CreditViewUIController)),
-        ("Prefabs/UIViewController/UICanvas_ChatLog", "ChatLogViewUIController"),
-        ("Prefabs/UIViewController/UICanvas_ContentViewer", "ContentViewerUIController"),
+        OptionalScreen.Of<HistoryViewUIController>("Prefabs/UIViewController/UICanvas_History", s => s.Setup()),
+        OptionalScreen.Of<TimelineViewUIController>("Prefabs/UIViewController/UICanvas_Timeline", s => s.Setup()),
+        OptionalScreen.Of<SettingViewUIController>("Prefabs/UIViewController/UICanvas_Setting", s => s.Setup()),
+        OptionalScreen.Of<TimelineContentViewUIController>("Prefabs/UIViewController/UICanvas_TimelineContent", s => s.Setup()),
+        OptionalScreen.Of<CreditViewUIController>(CreditViewUIController.Template, s => s.Setup()),
+        OptionalScreen.Of<ChatLogViewUIController>("Prefabs/UIViewController/UICanvas_ChatLog", s => s.Setup()),
+        OptionalScreen.Of<ContentViewerUIController>("Prefabs/UIViewController/UICanvas_ContentViewer", s => s.Setup()),
     ];
 
     public static LobbySceneUIController? Instance;
@@ -54,9 +55,9 @@ public class LobbySceneUIController : RootUIController
         UIFonts.ApplyAll(Node);
         TitleStack.Setup();
         CheckpointView?.Setup();
-        foreach (var (template, screen) in Screens)
+        foreach (var screen in Screens)
         {
-            OptionalScreens.Create(template, screen, Transform_UICanvas);
+            screen.Create(Transform_UICanvas);
         }
         // The row is wired after the windows exist, so it knows which of them this build has.
         ButtonView.Setup();

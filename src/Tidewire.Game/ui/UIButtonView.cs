@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Tweening;
 using Tidewire.Game.settings;
@@ -12,14 +11,21 @@ namespace Tidewire.Game.ui;
 /// </summary>
 public class UIButtonView : UIStackView
 {
-    /// <summary>The window each button opens, in button order; history and achievements share one window.</summary>
-    public static readonly string[] WindowScreens =
+    /// <summary>
+    /// The window each button opens, in button order (history and achievements share one window):
+    /// its screen class and its opening on the live instance, or null while the window is not in the game.
+    /// </summary>
+    public static readonly (Type Screen, Func<UIElement_Button, Action?> Opener)[] Windows =
     [
-        "HistoryViewUIController",
-        "HistoryViewUIController",
-        "TimelineViewUIController",
-        "SettingViewUIController",
+        (typeof(HistoryViewUIController), OpenHistory),
+        (typeof(HistoryViewUIController), OpenHistory),
+        (typeof(TimelineViewUIController), _ => TimelineViewUIController.Instance is { } timeline ? timeline.ShowWindow : null),
+        (typeof(SettingViewUIController), _ => SettingViewUIController.Instance is { } setting ? setting.ShowWindow : null),
     ];
+
+    /// <summary>The history window in the mode the pressed button names.</summary>
+    private static Action? OpenHistory(UIElement_Button button) =>
+        HistoryViewUIController.Instance is { } history ? () => history.ShowWindow(button) : null;
 
     public Sequence? ANIM_MOVEIN;
 
@@ -29,11 +35,11 @@ public class UIButtonView : UIStackView
     {
         Buttons.Clear();
         Buttons.AddRange(Node.GetComponentsInChildren<UIElement_Button>(includeInactive: true));
-        for (var i = 0; i < Buttons.Count && i < WindowScreens.Length; i++)
+        for (var i = 0; i < Buttons.Count && i < Windows.Length; i++)
         {
             var button = Buttons[i];
             button.onClick.RemoveAllListeners();
-            var open = WindowOpener(WindowScreens[i], button);
+            var open = Windows[i].Opener(button);
             button.Interactable = open is not null;
             if (open is not null)
             {
@@ -55,29 +61,6 @@ public class UIButtonView : UIStackView
         }
         ANIM_MOVEIN = sequence.SetTarget(this);
         return this;
-    }
-
-    /// <summary>The window's screen class, by its name (the settings live apart from the other windows).</summary>
-    public static Type? WindowType(string screen) =>
-        typeof(UIButtonView).Assembly.GetTypes().FirstOrDefault(t => t.Name == screen && t.IsSubclassOf(typeof(Component)));
-
-    /// <summary>The window's ShowWindow on its current instance, or null while the window is not in the game.</summary>
-    private static Action? WindowOpener(string screen, UIElement_Button button)
-    {
-        var type = WindowType(screen);
-        var instance = type?.GetField("Instance", BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
-        if (type is null || instance is null)
-        {
-            return null;
-        }
-        var withButton = type.GetMethods(BindingFlags.Public | BindingFlags.Instance).FirstOrDefault(m =>
-            m.Name == "ShowWindow" && m.GetParameters() is [var only] && only.ParameterType.IsAssignableFrom(typeof(UIElement_Button)));
-        var plain = type.GetMethod("ShowWindow", Type.EmptyTypes);
-        if (withButton is not null)
-        {
-            return () => withButton.Invoke(instance, [button]);
-        }
-        return plain is null ? null : () => plain.Invoke(instance, null);
     }
 
     protected override void OnDestroy() => TweenEngine.Kill(this);

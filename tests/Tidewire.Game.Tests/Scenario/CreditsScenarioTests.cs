@@ -62,8 +62,7 @@ public sealed class CreditsScenarioTests
         Assert.Equal(4, lobby.ButtonView.Buttons.Count);
         for (var i = 0; i < lobby.ButtonView.Buttons.Count; i++)
         {
-            var window = UIButtonView.WindowType(UIButtonView.WindowScreens[i]);
-            var made = window?.GetField("Instance")?.GetValue(null) is not null;
+            var made = UIButtonView.Windows[i].Screen.GetField("Instance")?.GetValue(null) is not null;
             Assert.Equal(made, lobby.ButtonView.Buttons[i].Interactable);
         }
         Assert.True(lobby.ButtonView.Buttons[2].Interactable);
