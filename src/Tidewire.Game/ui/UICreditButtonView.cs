@@ -6,11 +6,19 @@ namespace Tidewire.Game.ui;
 /// <summary>Sits on a credits button; a tap opens the credits list when the scene has one.</summary>
 public class UICreditButtonView : UIStackView
 {
+    /// <summary>"Credits", under a button whose picture alone does not say where it leads.</summary>
+    public const int LabelTextId = 9600;
+
     protected override void Awake()
     {
         if (GetComponent<Button>() is { } button)
         {
             button.onClick.AddListener(OnClick);
+        }
+        if (Node.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault(t => t.Node.Name == "Text_Label") is { } label)
+        {
+            UIFonts.Apply(label);
+            label.text = UIText.Get(LabelTextId);
         }
     }
 
