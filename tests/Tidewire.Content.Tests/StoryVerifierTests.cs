@@ -167,7 +167,8 @@ public class StoryVerifierTests
         Assert.Contains("content/script/day0.chat:34: node 10000600 (proven)", text);
         // What the cut search did not get to is listed as not reached, not as impossible.
         Assert.Contains(cut.NodesNeverShown, n => n is { Node: 20000400, Proven: false });
-        Assert.Contains("cut at their limit: a fresh game", Summary(cut));
+        Assert.Matches("[0-9]+ of [0-9]+ searches stopped at their limit", Summary(cut));
+        Assert.Matches("a fresh game: [0-9]+ states, [0-9]+ plays, stopped at its limit", text);
         var (full, _, _) = Verify(fixture);
         Assert.True(full.Complete);
         Assert.All(full.NodesNeverShown, n => Assert.True(n.Proven));

@@ -52,7 +52,7 @@ public static class VerifyReportWriter
         var checkpoints = report.Searches.Count(s => s.Label.StartsWith("checkpoint", StringComparison.Ordinal));
         o.WriteLine(string.Format(C, "verify: {0} nodes, {1} choices; {2:N0} states searched in {3:F1} s (a fresh game and {4} checkpoints; {5})",
             report.Nodes, report.Choices, report.DistinctStates, report.Seconds, checkpoints,
-            cut.Count == 0 ? "every search ran to its end" : $"{cut.Count} cut at their limit: {string.Join(", ", cut.Select(s => s.Label))}"));
+            cut.Count == 0 ? "every search ran to its end, so every list is complete" : $"{cut.Count} of {report.Searches.Count} searches stopped at their limit"));
         var reached = report.Outcomes.Where(r => r.Witness is not null).ToList();
         o.WriteLine($"verify: from a fresh game {Count(reached, "End")} of {Count(report.Outcomes, "End")} endings, {Count(reached, "Death")} of {Count(report.Outcomes, "Death")} deaths "
             + $"and {Count(reached, "Dream")} of {Count(report.Outcomes, "Dream")} dreams are reached, each way there replayed through the game's runner");
@@ -107,7 +107,7 @@ public static class VerifyReportWriter
         o.WriteLine("searches (states, plays from one state to the next):");
         foreach (var s in report.Searches)
         {
-            o.WriteLine(string.Format(C, "  {0}: {1:N0} states, {2:N0} plays{3}", s.Label, s.States, s.Plays, s.Complete ? "" : $", cut at the limit of {report.StateLimit:N0}"));
+            o.WriteLine(string.Format(C, "  {0}: {1:N0} states, {2:N0} plays{3}", s.Label, s.States, s.Plays, s.Complete ? "" : ", stopped at its limit"));
         }
         o.WriteLine(report.Exact
             ? "  states are told apart only by what a later test can read (trust by the values a later test can tell apart, flags while a later test reads them), so a search that ran to its end is proof"
