@@ -38,7 +38,7 @@ public static class TableCheck
     /// <summary>The language table check: no texts in the chosen language nor in English.</summary>
     public static List<string> TextProblems(Language language) =>
         Table.Multilingual(language).Count == 0 && Table.Multilingual_Eng.Count == 0
-            ? [$"Multilingual_{language}.bytes and Multilingual_Eng.bytes have no texts"]
+            ? [$"{Languages.Of(language).TableName}.bytes and Multilingual_Eng.bytes have no texts"]
             : [];
 
     /// <summary>Text ids of the error screen: what happened, and how to repair it.</summary>

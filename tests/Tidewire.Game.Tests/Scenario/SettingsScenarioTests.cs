@@ -107,7 +107,20 @@ public sealed class SettingsScenarioTests
         Assert.Equal(UILanguageDropdownView.ThaiFont, texts[thai].Font?.Name);
         Assert.NotEqual(UILanguageDropdownView.ThaiFont, texts[0].Font?.Name);
 
+        // Another language asks first; No leaves the language and the selection as they were.
+        dropdown.Items[thai].Button!.Press();
+        run.Game.Step();
+        var ask = SceneManager.FindObjectOfType<UITwoButtonMessage>();
+        Assert.NotNull(ask);
+        Assert.Contains("ภาษาไทย", ask!.Text_Main.text, StringComparison.Ordinal);
+        ask.Button_02.Press();
+        run.Game.RunFor(0.5f);
+        Assert.Equal((int)Language.Eng, UserData.LanguageSetting);
+        Assert.Equal(0, dropdown.Value);
+        Assert.Equal(1, SceneManager.ActiveSceneIndex);
+
         // The language already set only closes the list.
+        Assert.True(run.Game.Tap(dropdown.Node.Path));
         dropdown.Items[0].Button!.Press();
         run.Game.Step();
         Assert.False(dropdown.IsExpanded);
