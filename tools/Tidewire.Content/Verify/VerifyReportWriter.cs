@@ -53,6 +53,13 @@ public static class VerifyReportWriter
         o.WriteLine(string.Format(C, "verify: {0} nodes, {1} choices; {2:N0} states searched in {3:F1} s (a fresh game and {4} checkpoints; {5})",
             report.Nodes, report.Choices, report.DistinctStates, report.Seconds, checkpoints,
             cut.Count == 0 ? "every search ran to its end, so every list is complete" : $"{cut.Count} of {report.Searches.Count} searches stopped at their limit"));
+        if (cut.Count > 0)
+        {
+            var unsettled = Unsettled(report);
+            o.WriteLine(unsettled == 0
+                ? "verify: every list is complete all the same: each node and test, and each ending and death from a fresh game and from every checkpoint, is reached by a play or proven impossible"
+                : $"verify: {unsettled} of the findings below are only \"not reached\" (the search stopped before it could tell); the rest are reached by a play or proven impossible");
+        }
         var reached = report.Outcomes.Where(r => r.Witness is not null).ToList();
         o.WriteLine($"verify: from a fresh game {Count(reached, "End")} of {Count(report.Outcomes, "End")} endings, {Count(reached, "Death")} of {Count(report.Outcomes, "Death")} deaths "
             + $"and {Count(reached, "Dream")} of {Count(report.Outcomes, "Dream")} dreams are reached, each way there replayed through the game's runner");
@@ -139,6 +146,11 @@ public static class VerifyReportWriter
         List("runtime diagnostics", report.Runtime.Select(r =>
             $"{r.At}: {(r.IsError ? "error" : "warning")}: {r.Message}{(r.Count > 1 ? $" (×{r.Count})" : "")}{(r.Witness.Count > 0 ? $" — after {string.Join(", ", r.Witness)}" : "")}"), o);
     }
+
+    /// <summary>Findings a cut search could not settle: neither reached by a play nor proven impossible.</summary>
+    public static int Unsettled(VerifyReport report) =>
+        report.NodesNeverShown.Count(n => !n.Proven) + report.NeverHold.Count(f => !f.Proven) + report.NeverFail.Count(f => !f.Proven)
+        + report.Checkpoints.Sum(c => Unsure(report, c).Count) + (report.Complete ? 0 : report.Unreached.Count());
 
     /// <summary>Endings and deaths a checkpoint neither reached nor is proven unable to reach: its search was cut before it could tell.</summary>
     public static List<string> Unsure(VerifyReport report, CheckpointReach c) =>
