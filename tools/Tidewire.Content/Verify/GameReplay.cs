@@ -48,12 +48,11 @@ public sealed class GameReplay
         }
         if (checkpoint != 0)
         {
+            // The start takes the chapter-start snapshot itself: a death rewinds to the row's trust and no events.
             if (!Tidewire.Game.ui.CheckpointStart.Apply(checkpoint, route))
             {
                 return new Result(nodes, outcomes, $"checkpoint {checkpoint} could not be started");
             }
-            // A checkpoint start is a chapter start: a death rewinds to the row's trust and no events.
-            GameData.SaveData_OnChapterStart();
         }
         else
         {
