@@ -2,7 +2,9 @@ using Tidewire.Engine.Scenes;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
 using Tidewire.Game.services;
+using Tidewire.Game.settings;
 using Tidewire.Game.state;
+using Tidewire.Game.ui;
 
 namespace Tidewire.Game;
 
@@ -27,8 +29,10 @@ public static class GameBoot
     /// <summary>
     /// Puts every static of the game back as at program start: the tables, the story state and
     /// its stores, the settings cache, the loader's path, the coordinator and the start-up clock,
-    /// the text source. Screens clear their own <c>Instance</c> when their node is destroyed
-    /// (the engine's reset destroys every node). For tests and tools; the player's files stay.
+    /// the text source, the service settings (read again on first use), the template caches.
+    /// Screens clear their own <c>Instance</c> when their node is destroyed (the engine's reset
+    /// destroys every node). For tests and tools; the player's files stay. A static added to the
+    /// game belongs here (or, if safe to keep, on the reset test's short list with its reason).
     /// </summary>
     public static void ResetStatics()
     {
@@ -41,7 +45,7 @@ public static class GameBoot
         StartupClock.Reset();
         LanguageManager.Instance = null;
         LanguageOptions.ResetStatics();
-        ApiConfig.Use(null);
+        ApiConfig.ResetStatics();
         PluginController.UseStandInBanner = null;
         LinkOpener.Open = null;
         OfflineBannerView.Roll = OfflineBannerView.RandomRoll;
@@ -49,5 +53,9 @@ public static class GameBoot
         CloudSave.Instance = new CloudSave();
         ChatViewUIController.ResetStatics();
         ChatCellTemplates.ResetStatics();
+        CreditCellTemplates.ResetStatics();
+        TouchFXCanvasCtrl.ResetStatics();
+        // Hidden when the scene goes, so its destruction may never reach it to clear this.
+        AnimationPopupUIController.Instance = null;
     }
 }

@@ -42,6 +42,13 @@ public static class ApiConfig
 
     public static string PASSWORD => Settings?.Password ?? "";
 
+    /// <summary>Back as at program start: the player's settings are read again on first use.</summary>
+    public static void ResetStatics()
+    {
+        settings = null;
+        loaded = false;
+    }
+
     /// <summary>Puts <paramref name="value"/> in force instead of the player's settings (tools and tests); null means not configured.</summary>
     public static void Use(ServiceSettings? value)
     {

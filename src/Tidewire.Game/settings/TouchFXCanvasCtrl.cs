@@ -19,6 +19,9 @@ public class TouchFXCanvasCtrl : Component
 
     public Animator _anim = null!;
 
+    /// <summary>Forgets the marker that was live, as at program start.</summary>
+    internal static void ResetStatics() => live = null;
+
     protected override void Start()
     {
         if (live is { IsDestroyed: false } && live != this)

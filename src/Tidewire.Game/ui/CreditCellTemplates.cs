@@ -10,6 +10,9 @@ public static class CreditCellTemplates
 {
     private static IReadOnlyList<string>? cached;
 
+    /// <summary>Forgets the templates found, so the next call looks again (another resource root).</summary>
+    internal static void ResetStatics() => cached = null;
+
     public static IReadOnlyList<string> Names()
     {
         if (cached is not null)

@@ -1,6 +1,7 @@
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
 using Tidewire.Game.boot;
+using Tidewire.Game.services;
 using Tidewire.Game.state;
 
 namespace Tidewire.Game.Tests.state;
@@ -18,6 +19,8 @@ public sealed class GameStateReset : IDisposable
         Directory.CreateDirectory(DataFolder);
         Application.PersistentDataPath = DataFolder;
         GameBoot.ResetStatics();
+        // Tests never read this machine's game-data service settings.
+        ApiConfig.Use(null);
         Log.Sink = (level, line) =>
         {
             lock (Lines)
