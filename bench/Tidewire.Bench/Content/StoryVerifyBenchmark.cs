@@ -50,8 +50,8 @@ public sealed class StoryVerifyBenchmark : IBenchmark
         }
         var reached = report!.Outcomes.Count(o => o.Witness is not null);
         Console.WriteLine($"{label,-8}: {set.Nodes.Count,6:N0} nodes, {report.Choices,5:N0} choices; {times.Min():F1}–{times.Max():F1} s over {rounds} runs; "
-            + $"{report.DistinctStates:N0} states ({(report.Complete ? "all" : $"limit {limit:N0}")}); {reached} of {report.Outcomes.Count} outcomes "
-            + $"(the last after {report.StatesToLastOutcome:N0} states, {report.SecondsToLastOutcome:F1} s), "
+            + $"{report.DistinctStates:N0} states ({(report.Complete ? "all" : $"fresh game's limit {limit:N0}")}); {reached} of {report.Outcomes.Count} outcomes "
+            + $"({VerifyReportWriter.Unsettled(report)} findings only not reached), "
             + $"{report.NodesNeverShown.Count} nodes not reached; peak managed memory {peak / 1048576.0:F0} MiB");
         return ((times.Min(), times.Max()), Math.Max(1, peak));
     }

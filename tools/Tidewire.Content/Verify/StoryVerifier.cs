@@ -121,8 +121,10 @@ public static class StoryVerifier
             var bound = new AbstractReach(model, seeds, throughDeaths: true, followEndings: false);
             var deathless = new AbstractReach(model, seeds, throughDeaths: false, followEndings: false);
             bounds.Add(bound);
+            var rowAt = set.RowsAt<Checkpoint>().FirstOrDefault(r => r.Row.Num == checkpoint).At;
             report.Checkpoints.Add(Reach(set, model, checkpoint, route, where, row.ID, search) with
             {
+                At = $"{rowAt.File}:{rowAt.Line}",
                 Impossible = Outcomes().Where(o => !bound.MayReach.Contains(o)).ToHashSet(),
                 ImpossibleWithoutDying = Outcomes().Where(o => !deathless.MayReach.Contains(o)).ToHashSet(),
             });

@@ -35,12 +35,8 @@ public sealed class VerifyReport
     /// <summary>Trust classes over all nodes (0 when trust was explored value by value).</summary>
     public int TrustClasses { get; set; }
 
+    /// <summary>Plays from one state to the next, over every search.</summary>
     public long NodeVisits { get; set; }
-
-    /// <summary>States played, and seconds of search, until the last outcome found was first reached.</summary>
-    public int StatesToLastOutcome { get; set; }
-
-    public double SecondsToLastOutcome { get; set; }
 
     public double Seconds { get; set; }
 
@@ -89,6 +85,9 @@ public sealed record CheckpointReach(int Checkpoint, int Node, int Route, string
     public HashSet<string> Impossible { get; init; } = [];
 
     public HashSet<string> ImpossibleWithoutDying { get; init; } = [];
+
+    /// <summary>Where the checkpoint's row is written (tables/Checkpoint.tsv).</summary>
+    public string At { get; init; } = "";
 }
 
 /// <summary>A line of STORY.md's checkpoint table that does not say what the checkpoint reaches, or cannot be read.</summary>

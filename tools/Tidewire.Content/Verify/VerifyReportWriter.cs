@@ -137,7 +137,7 @@ public static class VerifyReportWriter
         o.WriteLine("checkpoints (endings without a death on the way; then every death and dream the checkpoint reaches before its play-through ends):");
         foreach (var c in report.Checkpoints)
         {
-            o.WriteLine($"  {c.Checkpoint} at node {c.Node} ({c.Where}, route {c.Route}): {c.NodesShown} nodes in {c.Scenes.Count} scenes; "
+            o.WriteLine($"  {c.At}: {c.Checkpoint} at node {c.Node} ({c.Where}, route {c.Route}): {c.NodesShown} nodes in {c.Scenes.Count} scenes; "
                 + $"endings {Ids(c.EndingsWithoutDying)}; deaths {Ids(c.Deaths)}; dreams {Ids(c.Dreams)}"
                 + (Unsure(report, c) is { Count: > 0 } unsure ? $"; not reached, not ruled out: {Ids(unsure)}" : ""));
             o.WriteLine($"    scenes: {string.Join(" ", c.Scenes)}");
