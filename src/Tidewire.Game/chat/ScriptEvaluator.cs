@@ -8,6 +8,15 @@ using PR = TagManager.Table.PR;
 
 namespace Tidewire.Game.chat;
 
+/// <summary>One problem the script met while it ran: the node, the slot (1 … 4; 0 for a triple handed in directly) and what was wrong.</summary>
+public readonly record struct ScriptDiagnostic(int Node, int Slot, string Message)
+{
+    /// <summary>The line the log gets.</summary>
+    public override string ToString() => Slot > 0
+        ? $"ScriptEvaluator: node {Node} slot {Slot} {Message}"
+        : $"ScriptEvaluator: node {Node} {Message}";
+}
+
 /// <summary>
 /// The script's language: a node's four (Parameter, Command, Value) triples read as conditions
 /// (the comparing commands test the story state) or run as commands (the acting ones change it,
@@ -18,6 +27,9 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
 {
     /// <summary>The slot being read (1 … 4) for diagnostics; 0 for a triple handed in directly.</summary>
     private int _slot;
+
+    /// <summary>Every problem met so far, oldest first, for the verifier and the tests; each is also logged as an error.</summary>
+    public List<ScriptDiagnostic> Diagnostics { get; } = [];
 
     /// <summary>Set once an outcome command has recorded its outcome: the chapter is over and the chat must not move on.</summary>
     public bool OutcomeReached { get; private set; }
@@ -104,7 +116,7 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
         }
         if (commandParam == Command.Add && targetParam == Parameter.Event)
         {
-            Debug.Log("ChatViewUIController: Set Event Log");
+            Debug.Log("ScriptEvaluator: Set Event Log");
             if (string.IsNullOrWhiteSpace(valueParam))
             {
                 GameData.SetEventLog(GameData.m_Data_ID);
@@ -183,7 +195,7 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
     {
         if (!Table.Death.TryGetValue(n, out var death))
         {
-            Debug.LogError($"ChatViewUIController: node {GameData.m_Data_ID} shows death {n}, which is not in the Death table; play goes on");
+            Report(_slot, $"shows death {n}, which is not in the Death table; play goes on");
             return;
         }
         PluginController.LogEvent_GameOver(n);
@@ -199,7 +211,7 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
     {
         if (!Table.Dream.TryGetValue(n, out var dream))
         {
-            Debug.LogError($"ChatViewUIController: node {GameData.m_Data_ID} shows dream {n}, which is not in the Dream table; play goes on");
+            Report(_slot, $"shows dream {n}, which is not in the Dream table; play goes on");
             return;
         }
         PluginController.LogEvent_ChapterEnd(n);
@@ -214,7 +226,7 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
     {
         if (!Table.End.TryGetValue(n, out _))
         {
-            Debug.LogError($"ChatViewUIController: node {GameData.m_Data_ID} shows ending {n}, which is not in the End table; play goes on");
+            Report(_slot, $"shows ending {n}, which is not in the End table; play goes on");
             return;
         }
         PluginController.LogEvent_ScenarioEnd(n);
@@ -247,10 +259,16 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
         {
             return true;
         }
-        var slot = _slot > 0 ? $"slot {_slot}" : "a triple";
-        Debug.LogError($"ChatViewUIController: node {GameData.m_Data_ID} {slot} ({parameter} {command}) needs a whole number, found \"{value}\"; "
+        Report(_slot, (_slot > 0 ? "" : "a triple ") + $"({parameter} {command}) needs a whole number, found \"{value}\"; "
             + (TripleRules.IsComparison(command) ? "the condition fails" : "the command is skipped"));
         return false;
+    }
+
+    private void Report(int slot, string message)
+    {
+        var diagnostic = new ScriptDiagnostic(GameData.m_Data_ID, slot, message);
+        Diagnostics.Add(diagnostic);
+        Debug.LogError(diagnostic.ToString());
     }
 
     private static (int First, int Last)? SlotsFor(int type) => type switch

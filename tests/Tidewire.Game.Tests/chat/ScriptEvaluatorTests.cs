@@ -109,7 +109,7 @@ public sealed class ScriptEvaluatorTests : IDisposable
         Assert.Equal([12], GameData.GetCharacterData_Informations(1));
         Assert.Equal(["effect em_buzz", "music tide", "stop music"], _host.Calls);
         Assert.Equal("", GameData.Data_Music);
-        Assert.Equal(2, _state.Lines.Count(l => l == "Info: ChatViewUIController: Set Event Log"));
+        Assert.Equal(2, _state.Lines.Count(l => l == "Info: ScriptEvaluator: Set Event Log"));
     }
 
     [Fact]
@@ -122,6 +122,7 @@ public sealed class ScriptEvaluatorTests : IDisposable
         Assert.False(GameData.GetAchievement(5));
         Assert.True(GameData.GetHistory(6));
         Assert.Contains(_state.Lines, l => l.StartsWith("Error:") && l.Contains($"node {Here} slot 2 (Achievement Add)") && l.Contains("\"5a\""));
+        Assert.Equal(new ScriptDiagnostic(Here, 2, "(Achievement Add) needs a whole number, found \"5a\"; the command is skipped"), Assert.Single(_script.Diagnostics));
     }
 
     [Fact]
@@ -187,5 +188,6 @@ public sealed class ScriptEvaluatorTests : IDisposable
         Assert.False(_script.OutcomeReached);
         Assert.Equal(Here, GameData.m_Data_ID);
         Assert.Contains(_state.Lines, l => l.Contains("death 42, which is not in the Death table"));
+        Assert.Equal(new ScriptDiagnostic(Here, 0, "shows death 42, which is not in the Death table; play goes on"), Assert.Single(_script.Diagnostics));
     }
 }

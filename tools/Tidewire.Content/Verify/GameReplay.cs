@@ -62,18 +62,28 @@ public sealed class GameReplay
         var old = Log.Sink;
         Log.Sink = (level, line) =>
         {
-            if (level is LogLevel.Error or LogLevel.Exception or LogLevel.Warning)
+            // The script's own problems are read from its list below, not from the log.
+            if (level is LogLevel.Error or LogLevel.Exception or LogLevel.Warning && !line.StartsWith("ScriptEvaluator:", StringComparison.Ordinal))
             {
                 Logged.Add((level != LogLevel.Warning, line));
             }
         };
+        ChatRunner? runner = null;
+        void TakeScriptProblems()
+        {
+            foreach (var problem in runner?.Script.Diagnostics ?? [])
+            {
+                Logged.Add((true, problem.ToString()));
+            }
+        }
         try
         {
             var answer = 0;
             while (true)
             {
                 host.Clear();
-                var runner = new ChatRunner(host, clock);
+                TakeScriptProblems();
+                runner = new ChatRunner(host, clock);
                 if (answer > 0)
                 {
                     runner.AddChatData(true);
@@ -139,6 +149,7 @@ public sealed class GameReplay
         }
         finally
         {
+            TakeScriptProblems();
             Log.Sink = old;
         }
     }
