@@ -58,7 +58,12 @@ public sealed class AbstractReach
         }
     }
 
-    public AbstractReach(StoryModel model, IEnumerable<ModelState> seeds, bool throughDeaths, bool followEndings)
+    /// <param name="anyFlags">
+    /// Start with every achievement and history entry possibly there or not, whatever the
+    /// seeds hold: a checkpoint is offered after endings whose flags a cut search may not
+    /// have seen all of.
+    /// </param>
+    public AbstractReach(StoryModel model, IEnumerable<ModelState> seeds, bool throughDeaths, bool followEndings, bool anyFlags = false)
     {
         this.model = model;
         this.throughDeaths = throughDeaths;
@@ -80,8 +85,8 @@ public sealed class AbstractReach
             a.EvLack = ~seed.Events;
             a.SnapHave = seed.SnapshotEvents;
             a.SnapLack = ~seed.SnapshotEvents;
-            a.FlHave = seed.Flags;
-            a.FlLack = ~seed.Flags;
+            a.FlHave = anyFlags ? ulong.MaxValue : seed.Flags;
+            a.FlLack = anyFlags ? ulong.MaxValue : ~seed.Flags;
             Arrive(seed.Node, a, work, takeSnapshot: false);
         }
         while (work.TryPop(out var node))

@@ -118,8 +118,8 @@ public static class StoryVerifier
             search.Run();
             searches.Add(($"checkpoint {checkpoint}", search));
             Add(report, $"checkpoint {checkpoint}", search);
-            var bound = new AbstractReach(model, seeds, throughDeaths: true, followEndings: false);
-            var deathless = new AbstractReach(model, seeds, throughDeaths: false, followEndings: false);
+            var bound = new AbstractReach(model, seeds, throughDeaths: true, followEndings: false, anyFlags: true);
+            var deathless = new AbstractReach(model, seeds, throughDeaths: false, followEndings: false, anyFlags: true);
             bounds.Add(bound);
             var rowAt = set.RowsAt<Checkpoint>().FirstOrDefault(r => r.Row.Num == checkpoint).At;
             report.Checkpoints.Add(Reach(set, model, checkpoint, route, where, row.ID, search) with
