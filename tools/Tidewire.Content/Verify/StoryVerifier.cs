@@ -134,11 +134,12 @@ public static class StoryVerifier
         {
             // What no search got to: one more search each from a fresh game, aimed at it.
             progress?.Invoke("verify: a fresh game: aiming at what no search reached");
-            var before = fresh.States;
+            var (before, playsBefore) = (fresh.States, fresh.Plays);
             fresh.Aim(Math.Max(1, stateLimit / 32), 32, (node, slot, holds) => searches.Any(s => slot < 0
                 ? s.Search.Shown[node]
                 : (holds ? s.Search.Held : s.Search.Failed)[node][slot]));
-            report.Searches.Add(new SearchFigures("a fresh game, aimed at what was left", fresh.States - before, 0, false));
+            report.Searches.Add(new SearchFigures("a fresh game, aimed at what was left", fresh.States - before, fresh.Plays - playsBefore, false));
+            report.NodeVisits += fresh.Plays - playsBefore;
             report.DistinctStates += fresh.States - before;
         }
         Findings(set, model, report, coverage, searches, bounds);
