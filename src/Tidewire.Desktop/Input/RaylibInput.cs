@@ -8,7 +8,7 @@ namespace Tidewire.Desktop.Input;
 /// The window's input for the engine: the left mouse button (and a touch screen,
 /// which the window system delivers as the same pointer) in logical canvas
 /// pixels, the wheel for scroll areas, Escape (or a mouse's back button) as the back key,
-/// Space, Enter, 1 and 2 as game keys.
+/// Space, Enter, 1, 2, Tab (Shift+Tab), and the arrows as game keys.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
 {
@@ -23,6 +23,15 @@ public sealed class RaylibInput : IInputBackend
         (GameKey.Digit1, KeyboardKey.Kp1),
         (GameKey.Digit2, KeyboardKey.Two),
         (GameKey.Digit2, KeyboardKey.Kp2),
+    ];
+
+    /// <summary>Keys that repeat while held, as a text field's arrows do.</summary>
+    private static readonly (GameKey Key, KeyboardKey RaylibKey)[] RepeatingKeys =
+    [
+        (GameKey.Left, KeyboardKey.Left),
+        (GameKey.Right, KeyboardKey.Right),
+        (GameKey.Up, KeyboardKey.Up),
+        (GameKey.Down, KeyboardKey.Down),
     ];
 
     private bool _down;
@@ -53,6 +62,18 @@ public sealed class RaylibInput : IInputBackend
             {
                 frame.KeysDown.Add(key);
             }
+        }
+        foreach (var (key, raylibKey) in RepeatingKeys)
+        {
+            if (Raylib.IsKeyPressed(raylibKey) || Raylib.IsKeyPressedRepeat(raylibKey))
+            {
+                frame.KeysDown.Add(key);
+            }
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
+        {
+            var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+            frame.KeysDown.Add(shift ? GameKey.BackTab : GameKey.Tab);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape))
         {

@@ -95,6 +95,7 @@ public static class EngineLoop
 
         Input.Input.BeginFrame(InputBackend);
         EventSystem.Dispatch();
+        Widgets.KeyboardFocus.Update();
 
         RunStarts();
         RunList(Updaters, static c => c.RunUpdate());
@@ -346,6 +347,7 @@ public static class EngineLoop
         InputBackend = null;
         Input.Input.Reset();
         EventSystem.Reset();
+        Widgets.KeyboardFocus.Reset();
         FileFetch.Reset();
         WebRequests.Reset();
         DrawList.Clear();

@@ -14,4 +14,22 @@ public enum GameKey
 
     /// <summary>The 2 key, on the main row or the keypad.</summary>
     Digit2,
+
+    /// <summary>Tab without Shift.</summary>
+    Tab,
+
+    /// <summary>Shift+Tab.</summary>
+    BackTab,
+
+    /// <summary>The left arrow.</summary>
+    Left,
+
+    /// <summary>The right arrow.</summary>
+    Right,
+
+    /// <summary>The up arrow.</summary>
+    Up,
+
+    /// <summary>The down arrow.</summary>
+    Down,
 }

@@ -17,6 +17,12 @@ public static class Input
     /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public static bool GetKeyDown(GameKey key) => Frame.KeysDown.Contains(key);
 
+    /// <summary>
+    /// Takes every press of <paramref name="key"/> out of this frame, so that what reads keys
+    /// later in the frame does not act on a press already used (a focused button took Enter).
+    /// </summary>
+    public static void UseKey(GameKey key) => Frame.KeysDown.RemoveAll(k => k == key);
+
     /// <summary>Whether the pointer (mouse button or finger) is down.</summary>
     public static bool PointerHeld { get; private set; }
 

@@ -22,6 +22,7 @@ internal static class DrawWalker
             Walk(canvas.Node, list);
         }
         list.CloseOpenClips();
+        Widgets.KeyboardFocus.EmitRing(list);
         foreach (var fade in Fades)
         {
             if (fade.IsActiveAndEnabled)

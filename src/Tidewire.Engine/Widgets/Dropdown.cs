@@ -227,6 +227,7 @@ public class Dropdown : Selectable, IPointerClickHandler
         image.Color = Color.Clear;
         var button = blocker.AddComponent<Button>();
         button.Transition = Transition.None;
+        button.Navigable = false;
         button.onClick.AddListener(Hide);
         return blocker;
     }

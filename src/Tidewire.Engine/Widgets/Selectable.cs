@@ -35,6 +35,12 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler
         }
     }
 
+    /// <summary>
+    /// Whether Tab may move the keyboard focus here; off for the screen-wide catchers
+    /// (a dropdown's outside-tap blocker, a tap-anywhere button), which a ring would only frame.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>The graphic that takes the state tint; the node's own graphic when not set.</summary>
     public Graphic? TargetGraphic { get; set; }
 

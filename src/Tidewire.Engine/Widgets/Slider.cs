@@ -74,6 +74,25 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler, IEndDr
 
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
+    /// <summary>
+    /// One keyboard step up (<paramref name="direction"/> &gt; 0) or down: a whole number, or a
+    /// twentieth of the range. It is stored as a finished drag is, so the setting is written at once.
+    /// </summary>
+    public void StepBy(int direction)
+    {
+        if (!IsInteractable() || direction == 0)
+        {
+            return;
+        }
+        var step = WholeNumbers ? 1f : (_max - _min) / 20f;
+        var before = _value;
+        Value = Math.Clamp(_value + Math.Sign(direction) * step, Math.Min(_min, _max), Math.Max(_min, _max));
+        if (_value != before)
+        {
+            onEndDrag.Invoke();
+        }
+    }
+
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);

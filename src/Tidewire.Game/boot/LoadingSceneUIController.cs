@@ -31,6 +31,7 @@ public class LoadingSceneUIController : RootUIController
         UIElement_Button.onClick.RemoveAllListeners();
         UIElement_Button.onClick.AddListener(OnScreenTouch);
         UIElement_Button.Enabled = false;
+        KeyContinue.Mark(UIElement_Button.Node);
     }
 
     // The platform splash is shown for two seconds.

@@ -210,17 +210,12 @@ public partial class ChatViewUIController : IListViewDataSource
             Skip();
         }
         var answer = Input.GetKeyDown(GameKey.Digit1) ? 1 : Input.GetKeyDown(GameKey.Digit2) ? 2 : 0;
-        if (answer != 0 && Runner.WaitingForChoice)
+        // Only an answer the player can see: with the question scrolled out of view, 1 and 2 do nothing.
+        if (answer != 0 && Runner.WaitingForChoice
+            && Scroller?.GetCellAt(chatData.Count - 1) is SelectChatCellView { IsOpen: true } question
+            && KeyboardFocus.IsReachable((answer == 1 ? question.Button_Adopt01 : question.Button_Adopt02).Node))
         {
-            if (Scroller?.GetCellAt(chatData.Count - 1) is SelectChatCellView { IsOpen: true } question)
-            {
-                question.Choose(answer);
-            }
-            else
-            {
-                SoundController.Instance?.PlayOnSelectClick();
-                OnAdoptAction(answer);
-            }
+            question.Choose(answer);
         }
     }
 }

@@ -62,6 +62,7 @@ public class DeathViewUIController : UIController, IOutcomeScreen
             UIFonts.Apply(Text_Count);
             Text_Count.text = OutcomeCount.Line(CountTextId, Table.Death.Keys, ID);
         }
+        KeyContinue.Mark(Button_Continue.Node);
         Button_Continue.onClick.RemoveAllListeners();
         Button_Continue.onClick.AddListener(OnClick_Continue);
         PlayAppearance();

@@ -112,6 +112,9 @@ public class DreamViewUIController : UIController, IPointerClickHandler, IOutcom
         }
         Button_Continue.Interactable = false;
         OnClick = null;
+        // Taps land on the whole screen, so Space and Enter do too.
+        KeyContinue.Mark(Node);
+        Button_Continue.Navigable = false;
     }
 
     /// <summary>The picture stage: its music, a dissolve to the picture, a second's pause, then the prompt.</summary>

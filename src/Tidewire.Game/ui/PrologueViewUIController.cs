@@ -46,6 +46,7 @@ public class PrologueViewUIController : UIController
         Instance = this;
         Text_Continue.Node.SetActive(false);
         Button_Continue.Interactable = false;
+        KeyContinue.Mark(Button_Continue.Node);
         Button_Continue.onClick.RemoveAllListeners();
         Button_Continue.onClick.AddListener(() =>
         {

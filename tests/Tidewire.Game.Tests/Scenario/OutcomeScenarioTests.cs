@@ -75,15 +75,7 @@ public sealed class OutcomeScenarioTests
         using var run = new StartupRun().BootToPrompt();
         // A build with a review page, as a store build has.
         using var page = new EnvironmentScope(GamePage.EnvironmentVariable, "https://example.com/tidewire");
-        // A dream that leads into day 2 or 5, where the review is asked.
-        var dream = Table.Dream.Values.OrderBy(d => d.Num).First(d => NodeIds.DayOfId(d.ResetIndex) is 2 or 5);
-        var dreamNode = StoryWalk.OutcomeNode(Parameter.Dream, dream.Num);
-        var dayStart = NodeIds.FirstNodeOfDay(NodeIds.DayOfId(dreamNode));
-        var walk = new StoryWalk(dreamNode);
-        SaveStoryAt(dayStart, 0, [.. walk.EventsOnTheRoad().Where(id => id < dayStart)]);
-        var scene = run.EnterGameScene(dayStart);
-
-        Assert.True(walk.PlayUntil(run, () => DreamViewUIController.Instance is not null), $"no dream; stopped at {GameData.m_Data_ID}");
+        var (dream, dreamNode, scene) = PlayToAReviewDream(run);
         var screen = DreamViewUIController.Instance!;
         Assert.Equal(dream.ResetIndex, GameData.m_Data_ID);
         var archived = GameData.LoadData_ChatData(GameData.Data_RouteID);
@@ -102,6 +94,19 @@ public sealed class OutcomeScenarioTests
         run.Game.RunFor(0.5f);
         Assert.Equal(dream.ResetIndex, GameData.m_Data_ID);
         Assert.Empty(ChatViewUIController.Instance!.chatData);
+    }
+
+    /// <summary>Plays from its day's start to a dream that leads into day 2 or 5, where the review is asked.</summary>
+    internal static (Dream Row, int Node, GameSceneUIController Scene) PlayToAReviewDream(StartupRun run)
+    {
+        var dream = Table.Dream.Values.OrderBy(d => d.Num).First(d => NodeIds.DayOfId(d.ResetIndex) is 2 or 5);
+        var dreamNode = StoryWalk.OutcomeNode(Parameter.Dream, dream.Num);
+        var dayStart = NodeIds.FirstNodeOfDay(NodeIds.DayOfId(dreamNode));
+        var walk = new StoryWalk(dreamNode);
+        SaveStoryAt(dayStart, 0, [.. walk.EventsOnTheRoad().Where(id => id < dayStart)]);
+        var scene = run.EnterGameScene(dayStart);
+        Assert.True(walk.PlayUntil(run, () => DreamViewUIController.Instance is not null), $"no dream; stopped at {GameData.m_Data_ID}");
+        return (dream, dreamNode, scene);
     }
 
     public static TheoryData<int, bool, string> Endings => new()
