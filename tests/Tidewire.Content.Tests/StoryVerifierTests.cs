@@ -168,7 +168,7 @@ public class StoryVerifierTests
         // What the cut search did not get to is listed as not reached, not as impossible.
         Assert.Contains(cut.NodesNeverShown, n => n is { Node: 20000400, Proven: false });
         Assert.Matches("[0-9]+ of [0-9]+ searches stopped at their limit", Summary(cut));
-        Assert.Matches("verify: [0-9]+ of the findings below are only \"not reached\"", Summary(cut));
+        Assert.Matches("verify: [0-9]+ of the findings below (is|are) only \"not reached\"", Summary(cut));
         Assert.Matches("a fresh game: [0-9]+ states, [0-9]+ plays, stopped at its limit", text);
         var (full, _, _) = Verify(fixture);
         Assert.True(full.Complete);

@@ -23,7 +23,7 @@ public sealed class ExactSearch
     private readonly ulong[] liveFlags;
     private readonly bool followEndings;
     private readonly int stateLimit;
-    private readonly Dictionary<ModelState, int> seen = [];
+    private Dictionary<ModelState, int> seen = [];
 
     private readonly TargetDistance distances;
     private readonly bool trackDeaths;
@@ -81,7 +81,7 @@ public sealed class ExactSearch
     }
 
     /// <summary>States explored: each choice and chapter start once per distinct state.</summary>
-    public int States => visits.Count;
+    public int States => Math.Max(visits.Count, statesBeforeRelease);
 
     /// <summary>Plays from one state to the next choice or outcome.</summary>
     public long Plays { get; private set; }
@@ -110,8 +110,8 @@ public sealed class ExactSearch
     /// <summary>Flag sets (achievements and history, bits of <see cref="StoryModel"/>) a play-through ended with.</summary>
     public HashSet<ulong> FlagsAtEndings { get; } = [];
 
-    private readonly List<ModelState> visits = [];
-    private readonly List<(int Parent, byte Answer, string? Outcome)> steps = [];
+    private List<ModelState> visits = [];
+    private List<(int Parent, byte Answer, string? Outcome)> steps = [];
 
     private readonly List<(ModelState State, string Label)> seeds = [];
 
@@ -234,8 +234,8 @@ public sealed class ExactSearch
     }
 
     private const int RefreshEvery = 200_000;
-    private readonly PriorityQueue<int, (int Distance, int Flags, int Depth)> queue = new();
-    private readonly List<int> depth = [];
+    private PriorityQueue<int, (int Distance, int Flags, int Depth)> queue = new();
+    private List<int> depth = [];
     private int[] distance = [];
 
     /// <summary>Targets that only a state holding (or lacking) certain events or flags can meet, each group with its distances.</summary>
@@ -667,8 +667,41 @@ public sealed class ExactSearch
         Problems[message] = Problems.TryGetValue(message, out var known) ? known with { Count = known.Count + 1 } : (1, from, answer);
 
     /// <summary>The answers from the seed to a visit (then <paramref name="answer"/>), as the game would be played: the seed's label, then an answer per choice.</summary>
+    private readonly Dictionary<(int, int), ((string, List<int>, List<string>) Witness, ModelState Seed)> kept = [];
+
+    /// <summary>Drops the table of seen states and the waiting queue, keeping the states and ways to them (an <see cref="Aim"/> starts both afresh).</summary>
+    public void Pause()
+    {
+        seen = [];
+        queue = new();
+    }
+    private int statesBeforeRelease;
+
+    /// <summary>
+    /// Drops the explored states once the search is over, keeping what the report needs: the
+    /// way to each outcome reached and to each problem, and the start each came from.
+    /// </summary>
+    public void Release()
+    {
+        Pause();
+        foreach (var (visit, answer) in Reached.Values.Concat(Problems.Values.Select(p => (p.Visit, p.Answer))))
+        {
+            kept[(visit, answer)] = (Witness(visit, answer), SeedOf(visit));
+        }
+        statesBeforeRelease = visits.Count;
+        visits = [];
+        steps = [];
+        depth = [];
+        seen = [];
+        queue = new();
+    }
+
     public (string Seed, List<int> Answers, List<string> Text) Witness(int visit, int answer)
     {
+        if (kept.TryGetValue((visit, answer), out var known))
+        {
+            return known.Witness;
+        }
         var answers = new List<int>();
         var text = new List<string>();
         var seed = "";
@@ -703,6 +736,13 @@ public sealed class ExactSearch
     /// <summary>The starting state a visit was reached from.</summary>
     public ModelState SeedOf(int visit)
     {
+        foreach (var ((keptVisit, _), value) in kept)
+        {
+            if (keptVisit == visit)
+            {
+                return value.Seed;
+            }
+        }
         while (steps[visit].Parent >= 0)
         {
             visit = steps[visit].Parent;

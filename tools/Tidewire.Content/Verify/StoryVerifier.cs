@@ -75,6 +75,7 @@ public static class StoryVerifier
             start.TakeSnapshot();
             fresh.Seed(start, "");
             fresh.Run(n => progress?.Invoke($"verify: a fresh game: {n:N0} states"));
+            fresh.Pause();
         }
         searches.Add((FreshLabel, fresh));
         var bounds = new List<AbstractReach>();
@@ -116,6 +117,7 @@ public static class StoryVerifier
                 seeds.Add(s);
             }
             search.Run();
+            search.Release();
             searches.Add(($"checkpoint {checkpoint}", search));
             Add(report, $"checkpoint {checkpoint}", search);
             var bound = new AbstractReach(model, seeds, throughDeaths: true, followEndings: false, anyFlags: true);
@@ -142,6 +144,7 @@ public static class StoryVerifier
             report.NodeVisits += fresh.Plays - playsBefore;
             report.DistinctStates += fresh.States - before;
         }
+        fresh.Release();
         Findings(set, model, report, coverage, searches, bounds);
         progress?.Invoke("verify: playing the shortest way to each outcome through the game");
         using (OpenStore(Path.Combine(dataFolder, "replay")))

@@ -58,7 +58,7 @@ public static class VerifyReportWriter
             var unsettled = Unsettled(report);
             o.WriteLine(unsettled == 0
                 ? "verify: every list is complete all the same: each node and test, and each ending and death from a fresh game and from every checkpoint, is reached by a play or proven impossible"
-                : $"verify: {unsettled} of the findings below are only \"not reached\" (the search stopped before it could tell); the rest are reached by a play or proven impossible");
+                : $"verify: {unsettled} of the findings below {(unsettled == 1 ? "is" : "are")} only \"not reached\" (the search stopped before it could tell); the rest are reached by a play or proven impossible");
         }
         var reached = report.Outcomes.Where(r => r.Witness is not null).ToList();
         o.WriteLine($"verify: from a fresh game {Count(reached, "End")} of {Count(report.Outcomes, "End")} endings, {Count(reached, "Death")} of {Count(report.Outcomes, "Death")} deaths "
