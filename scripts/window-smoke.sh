@@ -4,7 +4,8 @@
 # pixel, then the game started as a player would, and once more the text test
 # screen with a fade running. Each screenshot must hold a real
 # picture (many distinct colours, not one flat colour; a greyscale fade still
-# has dozens of greys) and the program must exit cleanly. Exits non-zero on any failure, printing the program's log.
+# has dozens of greys) and the program must exit cleanly; last, the still game scene
+# may use at most 5% of one core over ten seconds. Exits non-zero on any failure, printing the program's log.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -29,6 +30,7 @@ fi
 # Software OpenGL, whatever drivers the machine has.
 export LIBGL_ALWAYS_SOFTWARE=1
 min_colours=${TIDEWIRE_SMOKE_MIN_COLOURS:-32}
+max_idle=${TIDEWIRE_SMOKE_MAX_IDLE_CPU:-5}   # per cent of one core the still game scene may use
 failed=0
 
 # run NAME NEEDED ARGS...: one run of the program, screenshots at 1.5, 3 and
@@ -103,6 +105,15 @@ if timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
     --log --no-audio --data-dir "$work/data-idle" --size 540x960 --scene 2 --cpu-from 5 --quit-after 15 \
     >"$work/idle.log" 2>&1; then
   grep -h "Desktop: CPU\|frames drawn" "$work/idle.log" | sed 's/^/window-smoke: idle: /'
+  # A still game scene must cost next to nothing: at most max_idle % of one core.
+  idle=$(grep -o '([0-9.]*% of one core)' "$work/idle.log" | tail -1 | tr -dc '0-9.')
+  if [ -z "$idle" ]; then
+    echo "window-smoke: idle: the program reported no CPU figure" >&2
+    failed=1
+  elif awk -v used="$idle" -v most="$max_idle" 'BEGIN { exit !(used > most) }'; then
+    echo "window-smoke: idle: $idle% of one core over 10 still seconds, more than $max_idle%" >&2
+    failed=1
+  fi
 else
   cat "$work/idle.log" >&2
   echo "window-smoke: idle: the program exited with an error" >&2

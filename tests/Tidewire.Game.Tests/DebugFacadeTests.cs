@@ -2,6 +2,8 @@ using Tidewire.Engine.Diagnostics;
 
 namespace Tidewire.Game.Tests;
 
+/// <summary>The game's log calls reach the engine's log at their level; the test swaps the one global sink, so it runs with the other tests that do.</summary>
+[Collection("GameState")]
 public class DebugFacadeTests
 {
     [Fact]

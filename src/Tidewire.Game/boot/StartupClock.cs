@@ -16,7 +16,15 @@ namespace Tidewire.Game.boot;
 /// </summary>
 public static class StartupClock
 {
-    private static readonly Stopwatch Wall = new();
+    private static bool running;
+    private static double startedAt;
+    private static double stoppedAt;
+
+    /// <summary>Where the clock reads the time, in seconds: the system's stopwatch; tests move a hand-set one.</summary>
+    internal static Func<double> TimeSource = StopwatchSeconds;
+
+    /// <summary>Milliseconds since the process started; tests give a fixed figure.</summary>
+    internal static Func<double> ProcessAgeMs = ProcessAgeNowMs;
     private static readonly List<(string Step, double WallMs)> Steps = [];
     private static readonly Dictionary<string, (double Start, double Designed)> WaitStarts = [];
     private static readonly Dictionary<string, double> Waits = [];
@@ -46,6 +54,23 @@ public static class StartupClock
     /// <summary>From the process start to <see cref="Begin"/>: the runtime, the window, the host.</summary>
     public static double ProcessToBootMs { get; private set; }
 
+    private static double StopwatchSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    private static double ProcessAgeNowMs()
+    {
+        try
+        {
+            return (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Seconds since <see cref="Begin"/>, up to <see cref="Finish"/> once it stopped.</summary>
+    private static double ElapsedSeconds => (running ? TimeSource() : stoppedAt) - startedAt;
+
     public static void Begin()
     {
         Steps.Clear();
@@ -54,21 +79,18 @@ public static class StartupClock
         Designed.Clear();
         Inside.Clear();
         TotalMs = OwnWorkMs = DesignedWaitMs = OvershootMs = 0;
-        try
-        {
-            ProcessToBootMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
-        {
-            ProcessToBootMs = 0;
-        }
-        Wall.Restart();
+        ProcessToBootMs = ProcessAgeMs();
+        startedAt = TimeSource();
+        running = true;
     }
 
     /// <summary>A stopped, empty clock, as before the first <see cref="Begin"/>.</summary>
     public static void Reset()
     {
-        Wall.Reset();
+        running = false;
+        startedAt = stoppedAt = 0;
+        TimeSource = StopwatchSeconds;
+        ProcessAgeMs = ProcessAgeNowMs;
         Steps.Clear();
         WaitStarts.Clear();
         Waits.Clear();
@@ -79,9 +101,9 @@ public static class StartupClock
 
     public static void Mark(string step)
     {
-        if (Wall.IsRunning)
+        if (running)
         {
-            Steps.Add((step, Wall.Elapsed.TotalMilliseconds));
+            Steps.Add((step, ElapsedSeconds * 1000.0));
         }
     }
 
@@ -94,10 +116,10 @@ public static class StartupClock
     /// </summary>
     public static void BeginWait(string name, double designedSeconds = 0, double runningSeconds = 0)
     {
-        if (Wall.IsRunning)
+        if (running)
         {
             var ago = designedSeconds > 0 ? Math.Clamp(runningSeconds, 0, designedSeconds) : 0;
-            WaitStarts[name] = (Wall.Elapsed.TotalSeconds - ago, designedSeconds);
+            WaitStarts[name] = (ElapsedSeconds - ago, designedSeconds);
             if (ago > 0)
             {
                 Inside[name] = Inside.GetValueOrDefault(name) + ago;
@@ -108,7 +130,7 @@ public static class StartupClock
     /// <summary>Own work a worker did while the designed wait <paramref name="name"/> ran, reported as done inside it.</summary>
     public static void AddInsideWait(string name, double seconds)
     {
-        if (Wall.IsRunning && seconds > 0)
+        if (running && seconds > 0)
         {
             Inside[name] = Inside.GetValueOrDefault(name) + seconds;
         }
@@ -116,9 +138,9 @@ public static class StartupClock
 
     public static void EndWait(string name)
     {
-        if (Wall.IsRunning && WaitStarts.Remove(name, out var wait))
+        if (running && WaitStarts.Remove(name, out var wait))
         {
-            var lasted = Wall.Elapsed.TotalSeconds - wait.Start;
+            var lasted = ElapsedSeconds - wait.Start;
             Waits[name] = Waits.GetValueOrDefault(name) + lasted;
             Designed[name] = Designed.GetValueOrDefault(name) + Math.Min(wait.Designed, lasted);
         }
@@ -127,12 +149,13 @@ public static class StartupClock
     /// <summary>Stops the clock and returns the summary; null when it was not running.</summary>
     public static string? Finish()
     {
-        if (!Wall.IsRunning)
+        if (!running)
         {
             return null;
         }
-        Wall.Stop();
-        TotalMs = Wall.Elapsed.TotalMilliseconds;
+        stoppedAt = TimeSource();
+        running = false;
+        TotalMs = ElapsedSeconds * 1000.0;
         DesignedWaitMs = Designed.Values.Sum() * 1000.0;
         // Only a designed wait can overrun; a wait on a worker is own work.
         OvershootMs = Waits.Where(w => Designed.GetValueOrDefault(w.Key) > 0).Sum(w => w.Value - Designed[w.Key]) * 1000.0;

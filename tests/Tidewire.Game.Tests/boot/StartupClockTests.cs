@@ -2,31 +2,45 @@ using Tidewire.Game.boot;
 
 namespace Tidewire.Game.Tests.boot;
 
+/// <summary>The start-up clock on a hand-moved time source, so every figure is exact.</summary>
 [Collection("GameState")]
 public sealed class StartupClockTests : IDisposable
 {
-    public StartupClockTests() => StartupClock.Reset();
+    private double _now = 100.0;
+
+    public StartupClockTests()
+    {
+        StartupClock.Reset();
+        StartupClock.TimeSource = () => _now;
+        StartupClock.ProcessAgeMs = () => 400;
+    }
 
     public void Dispose() => StartupClock.Reset();
+
+    private void Pass(double milliseconds) => _now += milliseconds / 1000.0;
 
     [Fact]
     public void DesignedWaitsCountAtTheirLengthTheirOverrunApartAndAWaitOnAWorkerIsOwnWork()
     {
         StartupClock.Begin();
+        Pass(10);
         StartupClock.BeginWait("splash", 0.05);
-        Thread.Sleep(80);
+        Pass(80);
         StartupClock.EndWait("splash");
         StartupClock.BeginWait("text warm-up");
-        Thread.Sleep(20);
+        Pass(20);
         StartupClock.EndWait("text warm-up");
         var summary = StartupClock.Finish()!;
 
+        Assert.Equal(110, StartupClock.TotalMs, 0.001);
         Assert.Equal(50, StartupClock.DesignedWaitMs, 0.001);
-        var splash = StartupClock.WaitSeconds["splash"] * 1000;
-        Assert.Equal(splash - 50, StartupClock.OvershootMs, 0.001);
-        Assert.Equal(StartupClock.ProcessToBootMs + StartupClock.TotalMs - splash, StartupClock.OwnWorkMs, 0.001);
+        Assert.Equal(80, StartupClock.WaitSeconds["splash"] * 1000, 0.001);
+        Assert.Equal(30, StartupClock.OvershootMs, 0.001);
+        // Process start to boot, the 10 ms before the splash and the worker's 20 ms.
+        Assert.Equal(400 + 10 + 20, StartupClock.OwnWorkMs, 0.001);
+        Assert.Contains("touch prompt 510 ms after process start", summary, StringComparison.Ordinal);
         Assert.Contains("designed waits 50 ms (splash 50 ms)", summary, StringComparison.Ordinal);
-        Assert.Contains("waiting on text warm-up", summary, StringComparison.Ordinal);
+        Assert.Contains("waiting on text warm-up 20 ms", summary, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -34,15 +48,28 @@ public sealed class StartupClockTests : IDisposable
     {
         StartupClock.Begin();
         StartupClock.BeginWait("splash", 0.05, runningSeconds: 0.03);
-        Thread.Sleep(40);
+        Pass(40);
         StartupClock.EndWait("splash");
         StartupClock.Finish();
 
         Assert.Equal(50, StartupClock.DesignedWaitMs, 0.001);
         Assert.Equal(30, StartupClock.InsideWaitsMs, 0.001);
-        var splash = StartupClock.WaitSeconds["splash"] * 1000;
-        Assert.InRange(splash, 70, 1000);
-        Assert.Equal(splash - 50, StartupClock.OvershootMs, 0.001);
-        Assert.StartsWith("Startup: own work inside the designed waits 30 ms (splash 30 ms); with it, own work ", StartupClock.InsideWaitsSummary());
+        Assert.Equal(70, StartupClock.WaitSeconds["splash"] * 1000, 0.001);
+        Assert.Equal(20, StartupClock.OvershootMs, 0.001);
+        // Boot 400 ms after the process, 40 ms on the clock less the splash's 70: own work 370 ms, 400 with the 30 inside.
+        Assert.Equal("Startup: own work inside the designed waits 30 ms (splash 30 ms); with it, own work 400 ms", StartupClock.InsideWaitsSummary());
+    }
+
+    [Fact]
+    public void AClockNotBegunMarksNothingAndHasNoSummary()
+    {
+        StartupClock.Mark("early");
+        StartupClock.BeginWait("splash", 1);
+        Pass(500);
+        StartupClock.EndWait("splash");
+
+        Assert.Null(StartupClock.Finish());
+        Assert.Empty(StartupClock.Marks);
+        Assert.Empty(StartupClock.WaitSeconds);
     }
 }

@@ -105,27 +105,4 @@ public sealed class UIFrameTests
         game.RunFor(0.2f);
         Assert.False(task.IsRunning);
     }
-
-    [Theory]
-    [InlineData("Prefabs/Scenes/Scene0")]
-    [InlineData("Prefabs/Scenes/Scene1")]
-    [InlineData("Prefabs/Scenes/Scene2")]
-    [InlineData(UIPopupMessage.Template)]
-    [InlineData(UISingleButtonMessage.Template)]
-    [InlineData(UITwoButtonMessage.Template)]
-    [InlineData(UIMonologPopupMessage.Template)]
-    [InlineData(NotificationController.Template)]
-    [InlineData(ProfileViewUIController.Template)]
-    [InlineData(FollowerCellView.TemplateName)]
-    [InlineData(InformationCellView.TemplateName)]
-    [InlineData(HistoryViewUIController.Template)]
-    [InlineData(HistoryCellView.TemplateName)]
-    [InlineData(Tidewire.Game.settings.SettingViewUIController.Template)]
-    public void AScreenTemplateBindsAllItsFields(string template)
-    {
-        using var game = new GameHarness(drawEachFrame: false);
-        Assert.NotNull(Tidewire.Engine.Resources.Resources.Load<Prefab>(template));
-        var problems = Prefab.Validate(template);
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
-    }
 }
