@@ -55,12 +55,13 @@ public static class PaceMeter
     /// <summary>One random player from a fresh save to an ending.</summary>
     public static Pass Play(string root, int seed, float speed, bool timed)
     {
-        // A fresh save for every play, kept in memory: the game's saves join the batch.
-        var folder = Path.Combine(root, seed.ToString(CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(folder);
-        Application.PersistentDataPath = folder;
+        // A fresh save for every play, kept in memory: the game's saves join a batch that is
+        // never ended, so nothing reaches the (empty) folder and the next play's store, opened
+        // on the same folder, starts empty again.
+        Directory.CreateDirectory(root);
+        Application.PersistentDataPath = root;
         GameStores.Close();
-        using var batch = GameStores.Save.BeginBatch();
+        GameStores.Save.BeginBatch();
         GameData.InitializeData();
         UserData.m_Float_GameSpeed = speed;
         var random = new Random(seed);
