@@ -81,7 +81,13 @@ public static class Resources
                 return cached;
             }
         }
-        var asset = Preloading.TryRemove(key, out var preload) && preload.Result is { } ready
+        Preloading.TryRemove(key, out var preload);
+        if (preload?.Result is PreloadFailure failure)
+        {
+            // Told here, on the main thread, where the log is read; the load below tries once more.
+            Log.Warning($"Preloading {key.Item2} failed ({failure.Reason}); loading it again");
+        }
+        var asset = preload?.Result is { } ready and not PreloadFailure
             ? ready
             : LoadUncached(type, key.Item2);
         lock (Gate)
@@ -137,9 +143,9 @@ public static class Resources
                 {
                     return loader.Load(full, name);
                 }
-                catch (Exception)
+                catch (Exception e)
                 {
-                    return null;
+                    return new PreloadFailure(e.Message);
                 }
             });
             if (Preloading.TryAdd(key, task))
@@ -279,4 +285,7 @@ public static class Resources
     }
 
     private sealed record Loader(IReadOnlyList<string> Extensions, Func<string, string, object?> Load);
+
+    /// <summary>What a preload that threw hands back: the reason, told when the asset is first asked for.</summary>
+    private sealed record PreloadFailure(string Reason);
 }

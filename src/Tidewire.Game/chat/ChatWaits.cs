@@ -1,4 +1,5 @@
 using Tidewire.Game.boot;
+using Tidewire.Game.settings;
 using Tidewire.Game.state;
 
 namespace Tidewire.Game.chat;
@@ -34,8 +35,9 @@ public static class ChatWaits
         {
             return UserData.LanguageSetting;
         }
-        catch (Exception)
+        catch (Exception e)
         {
+            Debug.LogWarning($"ChatWaits: the language setting cannot be read ({e.Message}); waits use the default speed");
             return 0;
         }
     }

@@ -59,6 +59,8 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal("Face", card!.Instantiate(null).Children.Single().Name);
         Assert.Null(Tidewire.Engine.Resources.Resources.Load<Tidewire.Engine.Prefabs.Prefab>("Prefabs/Broken"));
         Assert.Contains(log, l => l.Contains("\"Prefabs/Broken\" (Prefab) could not be read", StringComparison.Ordinal));
+        // The preload's own failure is told once too, not dropped on its worker.
+        Assert.Single(log, l => l.Contains("Preloading Prefabs/Broken failed (", StringComparison.Ordinal));
     }
 
     [Fact]
