@@ -76,7 +76,14 @@ public static class SaveFileCases
             var before = SaveFolder.Snapshot(folder);
             SaveFolder.Use(folder);
             var shown = Start(tally, $"{victim} bit {bit}");
-            if (!shown.Contains(nameof(StoreProblemKind.RestoredPrevious)))
+            var readsAsItWas = SaveFolder.Decode(victim, bytes) is { } flipped && SaveFolder.Decode(victim, good[victim]) is { } original
+                && flipped.Count == original.Count && flipped.All(e => original.TryGetValue(e.Key, out var o) && o.Kind == e.Value.Kind && o.Payload.AsSpan().SequenceEqual(e.Value.Payload));
+            if (readsAsItWas)
+            {
+                // The header's format version is written for tools and read by nothing: the entries are intact.
+                tally.Count("flip in the header's format version, entries intact: read as they stand");
+            }
+            else if (!shown.Contains(nameof(StoreProblemKind.RestoredPrevious)))
             {
                 tally.Lost++;
                 tally.Notes.Add($"{victim} bit {bit}: not restored from the save before ({string.Join(", ", shown)})");

@@ -165,6 +165,21 @@ public sealed class TaggedSaveStore
     }
 
     /// <summary>
+    /// Makes a file's previous generation its current content again (the current one becomes the
+    /// previous); false when there is none that reads. Refused like any save for a file that cannot be read.
+    /// </summary>
+    public bool RestorePrevious(string file)
+    {
+        GetWritableFile(file);
+        if (PreviousGeneration(file) is not { } entries)
+        {
+            return false;
+        }
+        Commit(file, entries);
+        return true;
+    }
+
+    /// <summary>
     /// Writes a copy of a file as it is now beside it ("NAME.reason-time"), before the game changes
     /// it in a way the player did not choose; returns the copy's path, or null when there is nothing to copy.
     /// </summary>

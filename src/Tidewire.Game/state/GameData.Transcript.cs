@@ -21,9 +21,10 @@ public static partial class GameData
 
     /// <summary>
     /// Null when the saved chat goes with the saved story (or there is no chat, or it predates
-    /// the node stamp). Otherwise the chat to show: the previous generation's, when that was saved
-    /// with this story, or none; in both cases the chat that did not belong is kept aside as
-    /// "Data_ChatData.txt.set-aside-…" and, when nothing replaced it, the player is told.
+    /// the node stamp), or once the story went back to its save before the last one because the
+    /// chat was saved with that one. Otherwise the chat to show: the chat's previous generation,
+    /// when that was saved with this story, or none; in both cases the chat that did not belong is
+    /// kept aside as "Data_ChatData.txt.set-aside-…" and, when nothing replaced it, the player is told.
     /// </summary>
     internal static List<GameChatData.Data>? TranscriptOfStory()
     {
@@ -36,6 +37,16 @@ public static partial class GameData
         var story = LoadData_ID();
         if (saved == story)
         {
+            return null;
+        }
+        // A save cut between the story and its chat (a crash, a full disk): the story's save before
+        // the last one is the one this chat was saved with. Going back to it replays one node.
+        if (store.PreviousGeneration(GameDataFile) is { } storyBefore
+            && storyBefore.TryGetValue("ID", out var before) && before.Kind == EntryKind.Int && EntryCodec.ToInt(before) == saved
+            && store.RestorePrevious(GameDataFile))
+        {
+            Debug.LogWarning($"[SaveLoad] The chat in progress was saved at node {saved}, one save before the story at {story}; the story goes back to it");
+            LoadData_GameData();
             return null;
         }
         var kept = store.KeepCopy(ChatFile, "set-aside");

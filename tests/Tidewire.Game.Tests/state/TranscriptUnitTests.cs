@@ -35,6 +35,8 @@ public sealed class TranscriptUnitTests : IDisposable
     {
         { "both sound", _ => { }, 10000300, 2, null },
         { "story file one bit flipped", path => FlipBit(path), 10000200, 1, StoreProblemKind.RestoredPrevious },
+        // A crash between the two writes of an autosave: the story goes back to the save its chat was made with.
+        { "a save cut between the story and its chat", _ => { GameData.m_Data_ID = 10000400; GameData.SaveData_GameData(); GameStores.Close(); }, 10000300, 2, null },
         { "both generations of the story damaged", path => { FlipBit(path); FlipBit(path + AtomicFile.PreviousSuffix); }, 10000100, 0, StoreProblemKind.TranscriptSetAside },
         { "a folder in the story file's place", path => { File.Delete(path); Directory.CreateDirectory(path); }, 10000100, 0, StoreProblemKind.TranscriptSetAside },
     };
@@ -58,6 +60,10 @@ public sealed class TranscriptUnitTests : IDisposable
         if (told is { } kind)
         {
             Assert.Contains(kind, notices);
+        }
+        else
+        {
+            Assert.Empty(notices);
         }
         if (told == StoreProblemKind.TranscriptSetAside)
         {
