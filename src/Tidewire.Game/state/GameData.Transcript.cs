@@ -43,9 +43,10 @@ public static partial class GameData
         // the last one is the one this chat was saved with. Going back to it replays one node.
         if (store.PreviousGeneration(GameDataFile) is { } storyBefore
             && storyBefore.TryGetValue("ID", out var before) && before.Kind == EntryKind.Int && EntryCodec.ToInt(before) == saved
+            && store.KeepCopy(GameDataFile, "set-aside") is { } storyKept
             && store.RestorePrevious(GameDataFile))
         {
-            Debug.LogWarning($"[SaveLoad] The chat in progress was saved at node {saved}, one save before the story at {story}; the story goes back to it");
+            Debug.LogWarning($"[SaveLoad] The chat in progress was saved at node {saved}, one save before the story at {story}; the story goes back to it (the later one kept as {Path.GetFileName(storyKept)})");
             LoadData_GameData();
             return null;
         }
