@@ -142,6 +142,18 @@ public class StoryVerifierTests
     }
 
     [Fact]
+    public void AStoryBeyondWhatAStateHoldsFailsWithASayingNotACrash()
+    {
+        using var fixture = new ContentFixture();
+        // Day 1 as 130 blank nodes, each testing (and logging) an event of its own, then the ending.
+        var nodes = Enumerable.Range(0, 130).Select(i => $"@{20000100 + i * 100} Left Blank next={20000200 + i * 100}\nEvent Contains {900 + i}\nEvent Add {900 + i}\n");
+        fixture.Write("script/day1.chat", string.Join("\n", nodes) + $"\n@{20000100 + 130 * 100} Left SystemMessage next=0\n> The end.\nEnd Show 7001\n");
+        var (report, _, text) = Verify(fixture);
+        Assert.False(report.Passed);
+        Assert.Contains("not verified: the exact search keeps at most 128 tested events", text);
+    }
+
+    [Fact]
     public void TrustClassesReachWhatValueByValueReaches()
     {
         using var fixture = new ContentFixture();

@@ -53,6 +53,10 @@ public sealed class StoryVerifyBenchmark : IBenchmark
             + $"{report.DistinctStates:N0} states ({(report.Complete ? "all" : $"fresh game's limit {limit:N0}")}); {reached} of {report.Outcomes.Count} outcomes "
             + $"({VerifyReportWriter.Unsettled(report)} findings only not reached), "
             + $"{report.NodesNeverShown.Count} nodes not reached; peak managed memory {peak / 1048576.0:F0} MiB");
+        foreach (var problem in report.Runtime.Where(r => r.IsError).Take(1))
+        {
+            Console.WriteLine($"{label,-8}: {problem.Message}");
+        }
         return ((times.Min(), times.Max()), Math.Max(1, peak));
     }
 }

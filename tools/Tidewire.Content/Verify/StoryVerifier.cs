@@ -53,8 +53,6 @@ public static class StoryVerifier
             GameData.InitializeData();
             classes = new TrustClasses(ids, new TrustProbe(ids).Run());
         }
-        var model = new StoryModel(Table.ChatData.Values.ToList(), ids);
-        var distances = new TargetDistance();
         var report = new VerifyReport
         {
             Nodes = set.Nodes.Count,
@@ -64,6 +62,19 @@ public static class StoryVerifier
             Exact = true,
         };
         var coverage = new StoryCoverage();
+        StoryModel model;
+        try
+        {
+            model = new StoryModel(Table.ChatData.Values.ToList(), ids);
+        }
+        catch (NotSupportedException e)
+        {
+            // A story beyond what a state can hold is not verified: said plainly, and verify fails.
+            report.Complete = false;
+            report.Runtime.Add(new RuntimeFinding(true, $"not verified: {e.Message}", 1, []));
+            return (report, coverage);
+        }
+        var distances = new TargetDistance();
         var searches = new List<(string Label, ExactSearch Search)>();
 
         // A fresh game, played on through every ending into the next play-through.
