@@ -252,6 +252,9 @@ public class PaceMeterTests
         Assert.InRange(ratio, 1.6, 2.0);
         Assert.Equal(english.Passes.Select(p => p.Ending), korean.Passes.Select(p => p.Ending));
         Assert.Equal(40, report.Endings.Values.Sum());
+        // Every second of a pass falls on the day of the node it was spent at: the fixture's days 0 and 1.
+        Assert.All(english.Passes, p => Assert.Equal(p.Seconds, p.PerDay.Sum(), 3));
+        Assert.True(english.Passes[0].PerDay[0] > 0 && english.Passes[0].PerDay[2..].All(d => d == 0));
         var text = new StringWriter();
         PaceMeter.Write(report, text);
         Assert.Contains("7001 Low Water: 40 (100.0%)", text.ToString());

@@ -19,7 +19,11 @@ namespace Tidewire.Content.Verify;
 /// </summary>
 public static class PaceMeter
 {
-    public sealed record Pass(double Seconds, double LivedSeconds, double ToFirstChoice, int Deaths, int Ending);
+    /// <summary>One play: game seconds in all and per day (deaths' replays included), leaving out attempts that died, to the first choice.</summary>
+    public sealed record Pass(double Seconds, double LivedSeconds, double ToFirstChoice, int Deaths, int Ending)
+    {
+        public double[] PerDay { get; init; } = new double[NodeIds.LastDay + 1];
+    }
 
     public sealed record SpeedFigures(float Speed, List<string> Languages, List<Pass> Passes);
 
@@ -67,6 +71,7 @@ public static class PaceMeter
         var random = new Random(seed);
         var clock = new ManualChatClock(timed ? 1f / 60f : 1e6f);
         double seconds = 0, attempt = 0, lived = 0, firstChoice = -1;
+        var perDay = new double[NodeIds.LastDay + 1];
         var deaths = 0;
         while (true)
         {
@@ -98,6 +103,10 @@ public static class PaceMeter
                 if (timed)
                 {
                     seconds += clock.DeltaTime;
+                    if (NodeIds.DayOf(GameData.m_Data_ID) is int day and >= 0 and <= NodeIds.LastDay)
+                    {
+                        perDay[day] += clock.DeltaTime;
+                    }
                     attempt += clock.DeltaTime;
                 }
             }
@@ -117,7 +126,7 @@ public static class PaceMeter
             if (outcome.Kind == OutcomeKind.End)
             {
                 GameStores.Close();
-                return new Pass(seconds, lived, Math.Max(0, firstChoice), deaths, outcome.N);
+                return new Pass(seconds, lived, Math.Max(0, firstChoice), deaths, outcome.N) { PerDay = perDay };
             }
         }
     }
@@ -134,6 +143,11 @@ public static class PaceMeter
             o.WriteLine(string.Format(c, "  speed {0} ({1}): pass {2:F1} min median, shortest {3:F1}, longest {4:F1} with deaths replayed; "
                 + "{5:F1} min median ({6:F1}–{7:F1}) leaving out attempts that died; {8:F0} s to the first choice",
                 s.Speed, string.Join(" ", s.Languages), Median(all), all[0], all[^1], Median(lived), lived[0], lived[^1], Median(first)));
+        }
+        if (report.Speeds.FirstOrDefault(s => s.Languages.Contains("Eng")) is { Passes.Count: > 0 } english)
+        {
+            o.WriteLine(string.Format(c, "  per day at speed {0} (median minutes, deaths' replays included): {1}", english.Speed,
+                string.Join(", ", Enumerable.Range(0, NodeIds.LastDay + 1).Select(d => $"day {d} {Median(english.Passes.Select(p => p.PerDay[d] / 60).Order().ToList()).ToString("F1", c)}"))));
         }
         o.WriteLine(string.Format(c, "endings over {0:N0} random plays ({1:F2} deaths a play):", report.Spread, report.DeathsPerPlay));
         foreach (var (id, count) in report.Endings.OrderByDescending(e => e.Value))
