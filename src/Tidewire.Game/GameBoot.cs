@@ -40,6 +40,7 @@ public static class GameBoot
         TableLoad.ResetStatics();
         GameData.ResetStatics();
         UserData.ResetStatics();
+        SeenNodes.ResetStatics();
         GameStores.Close();
         SuperManager.ResetStatics();
         StartupClock.Reset();

@@ -22,8 +22,8 @@ public static class KeyboardFocus
     public static Selectable? Focused { get; private set; }
 
     /// <summary>
-    /// When it returns true, Tab and Shift+Tab are left to the game this frame (the chat uses
-    /// Tab for its own switch while it is in front).
+    /// When it returns true, Tab with nothing in the ring is left to the game this frame (the
+    /// chat uses Tab for its own switch while it is in front); Shift+Tab still brings the ring.
     /// </summary>
     public static Func<bool>? TabTakenByGame { get; set; }
 
@@ -102,7 +102,8 @@ public static class KeyboardFocus
         switch (key)
         {
             case GameKey.Tab or GameKey.BackTab:
-                if (TabTakenByGame?.Invoke() == true)
+                // Shift+Tab always reaches the ring, and once the ring shows Tab moves it too.
+                if (key == GameKey.Tab && Focused is null && TabTakenByGame?.Invoke() == true)
                 {
                     return false;
                 }

@@ -304,6 +304,12 @@ public sealed class ChatRunner
                 _host.HideAction();
             }
         }
+        // Skip read text: a node this player has read before comes at once, its popup only flashes.
+        var passing = UserData.SkipRead && SeenNodes.Contains(id);
+        if (passing)
+        {
+            skipDelay = true;
+        }
         if (!skipDelay)
         {
             Timer = 0f;
@@ -332,7 +338,7 @@ public sealed class ChatRunner
             ActionShowing = true;
             _host.ShowAction(id);
             var shown = 0f;
-            while (true)
+            while (!passing)
             {
                 shown += _clock.DeltaTime;
                 if (shown >= ChatWaits.ActionSeconds)
@@ -348,7 +354,7 @@ public sealed class ChatRunner
             _host.ShowMonologue(id);
             Timer = 0f;
             Timer_Original = ChatWaits.Monologue(UserData.GameSpeed);
-            while (true)
+            while (!passing)
             {
                 Timer += _clock.DeltaTime;
                 if (Timer >= Timer_Original)
@@ -363,6 +369,7 @@ public sealed class ChatRunner
             chatData.Add(new GameChatData.Data(id, true));
         }
         chatData.Add(new GameChatData.Data(id, false));
+        SeenNodes.Add(id);
         bAddChatDataFactor = true;
         _step = null;
         _host.EntriesChanged();

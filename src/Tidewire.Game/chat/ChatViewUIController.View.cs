@@ -86,6 +86,7 @@ public partial class ChatViewUIController : IListViewDataSource
         _measured = 0;
         ResizeScroller();
         Node.AnchoredPosition = Vector2.Zero;
+        SetupSkipRead();
     }
 
     /// <summary>
@@ -201,7 +202,9 @@ public partial class ChatViewUIController : IListViewDataSource
         {
             marker.Node.SetActive(false);
         }
-        if (!Node.ActiveInHierarchy || !ChatHost.IsChatInFront)
+        var inFront = Node.ActiveInHierarchy && ChatHost.IsChatInFront;
+        UpdateSkipRead(inFront);
+        if (!inFront)
         {
             return;
         }

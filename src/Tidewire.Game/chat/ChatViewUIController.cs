@@ -119,6 +119,7 @@ public partial class ChatViewUIController : UITabViewUIController, IPointerClick
 
     protected override void OnDestroy()
     {
+        ForgetSkipRead();
         if (Instance == this)
         {
             Instance = null;

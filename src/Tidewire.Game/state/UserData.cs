@@ -111,6 +111,59 @@ public static class UserData
 
     private const string CreditsSeenKey = "CreditsSeen";
 
+    // The comfort options live under keys of their own, which builds without them never read.
+    private const string SkipReadKey = "SkipReadText";
+    private const string TextSizeKey = "TextSize";
+    private const string HighContrastKey = "HighContrast";
+    private const string ReducedMotionKey = "ReducedMotion";
+    private const string ReadAloudKey = "ReadAloud";
+
+    /// <summary>The comfort options' keys, for "restore defaults".</summary>
+    public static readonly IReadOnlyList<string> ComfortKeys = [SkipReadKey, TextSizeKey, HighContrastKey, ReducedMotionKey, ReadAloudKey];
+
+    /// <summary>Nodes already read pass at once (off by default).</summary>
+    public static bool SkipRead
+    {
+        get => GameStores.Prefs.GetInt(SkipReadKey) == 1;
+        set => StoreInt(SkipReadKey, value ? 1 : 0);
+    }
+
+    /// <summary>The chat's text size step: 0 normal, 1 large, 2 larger; anything else reads as normal.</summary>
+    public static int TextSize
+    {
+        get => GameStores.Prefs.GetInt(TextSizeKey) is var size and >= 0 and <= MaxTextSize ? size : 0;
+        set => StoreInt(TextSizeKey, Math.Clamp(value, 0, MaxTextSize));
+    }
+
+    public const int MaxTextSize = 2;
+
+    /// <summary>The high-contrast colours for the chat, popups and banners.</summary>
+    public static bool HighContrast
+    {
+        get => GameStores.Prefs.GetInt(HighContrastKey) == 1;
+        set => StoreInt(HighContrastKey, value ? 1 : 0);
+    }
+
+    /// <summary>Slides, zooms, scale-ins and fades become short cross-fades or cuts.</summary>
+    public static bool ReducedMotion
+    {
+        get => GameStores.Prefs.GetInt(ReducedMotionKey) == 1;
+        set => StoreInt(ReducedMotionKey, value ? 1 : 0);
+    }
+
+    /// <summary>Each new message is spoken through the system's speech service.</summary>
+    public static bool ReadAloud
+    {
+        get => GameStores.Prefs.GetInt(ReadAloudKey) == 1;
+        set => StoreInt(ReadAloudKey, value ? 1 : 0);
+    }
+
+    private static void StoreInt(string key, int value)
+    {
+        GameStores.Prefs.SetInt(key, value);
+        GameStores.Prefs.Save();
+    }
+
     /// <summary>The old-save converter's form of the <see cref="Review"/> setter: false when the write failed.</summary>
     internal static bool TrySetReview(bool value)
     {

@@ -1,0 +1,89 @@
+using Tidewire.Engine.Input;
+using Tidewire.Engine.Prefabs;
+using Tidewire.Engine.Widgets;
+using Tidewire.Game.settings;
+using Tidewire.Game.state;
+using Tidewire.Game.ui;
+
+namespace Tidewire.Game.chat;
+
+/// <summary>
+/// The chat's "skip read text" switch: its button, and the Tab key while the chat is in front.
+/// The runner does the passing; the switch is remembered between runs.
+/// </summary>
+public partial class ChatViewUIController
+{
+    /// <summary>Label: the switch is off.</summary>
+    public const int SkipReadOffTextId = 9700;
+
+    /// <summary>Label: the switch is on.</summary>
+    public const int SkipReadOnTextId = 9701;
+
+    [OptionalField]
+    public Button? Button_SkipRead;
+
+    [OptionalField]
+    public Text? Text_SkipRead;
+
+    private Func<bool>? _tabForSkip;
+
+    /// <summary>Flips the switch (the button, or Tab in the chat).</summary>
+    public void ToggleSkipRead()
+    {
+        UserData.SkipRead = !UserData.SkipRead;
+        ShowSkipRead();
+    }
+
+    private void SetupSkipRead()
+    {
+        if (Button_SkipRead is { } button)
+        {
+            button.onClick.RemoveAllListeners();
+            button.onClick.AddListener(() =>
+            {
+                SoundController.Instance?.PlayButtonClick();
+                ToggleSkipRead();
+            });
+        }
+        if (Text_SkipRead is { } label)
+        {
+            UIFonts.Apply(label);
+        }
+        ShowSkipRead();
+        // In the chat, Tab is the switch; in the other tabs and the windows it moves the ring.
+        _tabForSkip = () => Instance == this && Node.ActiveInHierarchy && ChatHost.IsChatInFront;
+        KeyboardFocus.TabTakenByGame = _tabForSkip;
+    }
+
+    private void ShowSkipRead()
+    {
+        var on = UserData.SkipRead;
+        if (Text_SkipRead is { } label)
+        {
+            label.text = UIText.Get(on ? SkipReadOnTextId : SkipReadOffTextId);
+        }
+        if (Button_SkipRead is { } button)
+        {
+            button.IsSelected = on;
+        }
+    }
+
+    /// <summary>Once a frame: the Tab key, and the read nodes written to disk when new ones came.</summary>
+    private void UpdateSkipRead(bool inFront)
+    {
+        if (inFront && Input.GetKeyDown(GameKey.Tab))
+        {
+            ToggleSkipRead();
+        }
+        SeenNodes.Flush();
+    }
+
+    private void ForgetSkipRead()
+    {
+        if (KeyboardFocus.TabTakenByGame == _tabForSkip)
+        {
+            KeyboardFocus.TabTakenByGame = null;
+        }
+        SeenNodes.Flush();
+    }
+}
