@@ -26,6 +26,8 @@ public sealed class CheckpointScenarioTests
         var row = LobbySceneUIController.Instance!.CheckpointView!;
         Assert.Equal(3, row.Buttons.Count);
         Assert.All(row.Buttons, b => Assert.False(b.Node.ActiveSelf));
+        Assert.False(run.Game.IsActive("Text_Heading"));
+        Assert.False(run.Game.IsActive("Legend"));
     }
 
     [Fact]
@@ -35,9 +37,19 @@ public sealed class CheckpointScenarioTests
         var row = LobbySceneUIController.Instance!.CheckpointView!;
         Assert.Equal([false, true, false], row.Buttons.Select(b => b.Icon.Node.ActiveSelf));
         Assert.Equal(UICheckpointView.Checkpoints.Select(c => UIText.Get(c.Checkpoint)), row.Buttons.Select(b => b.Text.text));
-        Assert.Equal([-85f, -215f, -345f], row.Buttons.Select(b => b.Node.AnchoredPosition.Y));
+        Assert.Equal([-145f, -275f, -405f], row.Buttons.Select(b => b.Node.AnchoredPosition.Y));
         Assert.All(row.Buttons, b => Assert.Equal(Engine.Core.Color.White, b.Text.Color));
         Assert.All(row.Buttons, b => Assert.True(b.Interactable));
+        // A heading says what the row is, and a legend what the lit icon means; both opaque once the row is in.
+        Assert.Equal(UIText.Get(UICheckpointView.HeadingTextId), row.Heading!.text);
+        Assert.True(row.Heading.Node.ActiveInHierarchy);
+        Assert.Equal(1f, row.Heading.Color.A);
+        Assert.True(row.Legend!.ActiveInHierarchy);
+        var legend = row.Legend.GetComponentsInChildren<Engine.Widgets.Graphic>();
+        Assert.Equal(UIText.Get(UICheckpointView.LegendTextId), Assert.Single(legend.OfType<Engine.Widgets.Text>()).text);
+        Assert.Contains(legend, g => g is Engine.Widgets.Image);
+        Assert.All(legend, g => Assert.Equal(1f, g.Color.A));
+        Assert.All(row.Buttons, b => Assert.False(b.Node.WorldRect.Overlaps(row.Heading.Node.WorldRect) || b.Node.WorldRect.Overlaps(row.Legend.WorldRect)));
     }
 
     /// <summary>A checkpoint start, from the lobby's row or from a route's page, restores that checkpoint's node, trust and route.</summary>
