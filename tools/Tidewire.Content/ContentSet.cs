@@ -25,6 +25,14 @@ public sealed class ContentSet
     public IEnumerable<T> Rows<T>() where T : BReader =>
         Tables.TryGetValue(typeof(T).Name, out var rows) ? rows.Select(r => (T)r.Row) : [];
 
+    /// <summary>The node a death or a dream (named "Death" or "Dream") starts the chat again at; null for an ending or an unknown row.</summary>
+    public int? ResetTarget(string kind, int id) => kind switch
+    {
+        "Death" => Rows<Death>().FirstOrDefault(d => d.Num == id)?.ResetIndex,
+        "Dream" => Rows<Dream>().FirstOrDefault(d => d.Num == id)?.ResetIndex,
+        _ => null,
+    };
+
     public IEnumerable<(T Row, SourceSpot At)> RowsAt<T>() where T : BReader =>
         Tables.TryGetValue(typeof(T).Name, out var rows) ? rows.Select(r => ((T)r.Row, r.At)) : [];
 

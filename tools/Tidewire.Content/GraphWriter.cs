@@ -70,12 +70,7 @@ public static class GraphWriter
             var title = eng.TryGetValue(id, out var t) ? t.Text : "";
             var color = kind switch { "Death" => "#e86a5c", "Dream" => "#9fb8e0", _ => "#f2b55c" };
             sb.AppendLine($"  \"{kind}{id}\" [shape=doubleoctagon, fillcolor=\"{color}\", label=\"{Escape($"{kind} {id}\n{Short(title)}")}\"];");
-            var reset = kind switch
-            {
-                "Death" => set.Rows<Death>().FirstOrDefault(d => d.Num == id)?.ResetIndex,
-                "Dream" => set.Rows<Dream>().FirstOrDefault(d => d.Num == id)?.ResetIndex,
-                _ => null,
-            };
+            var reset = set.ResetTarget(kind, id);
             if (reset is > 0)
             {
                 sb.AppendLine($"  \"{kind}{id}\" -> n{reset} [style=dotted, label=\"resets to\"];");

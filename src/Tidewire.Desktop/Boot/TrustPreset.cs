@@ -8,7 +8,7 @@ namespace Tidewire.Desktop.Boot;
 public static class TrustPreset
 {
     /// <summary>The characters whose trust can be preset, in the order the message lists them.</summary>
-    public static readonly Tags.Parameter[] Names = [Tags.Parameter.Balaam, Tags.Parameter.Hilde, Tags.Parameter.Vize, Tags.Parameter.Philio];
+    public static IReadOnlyList<Tags.Parameter> Names => TripleRules.TrustCharacters;
 
     /// <summary>Null when <paramref name="text"/> is a valid list; otherwise what is wrong with it.</summary>
     public static string? TryParse(string text, out Dictionary<int, int> preset)

@@ -21,15 +21,21 @@ public static class TripleRules
         Name,
     }
 
-    /// <summary>The characters whose trust the script tests and changes.</summary>
-    private static readonly Tags.Parameter[] Trust = [Tags.Parameter.Hilde, Tags.Parameter.Balaam, Tags.Parameter.Philio, Tags.Parameter.Vize];
+    /// <summary>The characters whose trust the script tests and changes, by character number: the one list of them.</summary>
+    private static readonly Tags.Parameter[] Trust = [Tags.Parameter.Balaam, Tags.Parameter.Hilde, Tags.Parameter.Vize, Tags.Parameter.Philio];
+
+    /// <summary>The characters with trust, in character-number order.</summary>
+    public static IReadOnlyList<Tags.Parameter> TrustCharacters => Trust;
+
+    /// <summary>Whether the character with this number has trust (a bar on its follower row and profile).</summary>
+    public static bool HasTrust(int characterId) => Trust.Any(p => CharacterOf(p) == characterId);
 
     private static readonly Tags.Parameter[] Cast =
         [.. Trust, Tags.Parameter.Kirell, Tags.Parameter.Charon, Tags.Parameter.Philip];
 
     public static bool IsComparison(Tags.Command c) => c is >= Tags.Command.Contains and <= Tags.Command.Equals;
 
-    /// <summary>Whether the parameter names a character with trust (Hilde, Balaam, Philio, Vize).</summary>
+    /// <summary>Whether the parameter names a character with trust.</summary>
     public static bool HasTrust(Tags.Parameter p) => Trust.Contains(p);
 
     /// <summary>The story state's character number of a character parameter; 0 for a parameter that names none.</summary>

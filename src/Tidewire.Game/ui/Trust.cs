@@ -1,8 +1,10 @@
+using Tidewire.Game.chat;
+
 namespace Tidewire.Game.ui;
 
 /// <summary>Which characters show a trust bar.</summary>
 public static class Trust
 {
-    /// <summary>Kirell (1), Charon (6) and Philip (7) have no trust to show.</summary>
-    public static bool HasBar(int characterId) => characterId is not (1 or 6 or 7);
+    /// <summary>The characters the script gives trust (Kirell, Charon and Philip have none to show).</summary>
+    public static bool HasBar(int characterId) => TripleRules.HasTrust(characterId);
 }

@@ -192,7 +192,7 @@ public sealed class SceneMapWriter
         var n = int.TryParse(v, out var number) ? number : 0;
         switch (c)
         {
-            case Tags.Command.Add or Tags.Command.Substract when TripleRules.KindOf(p, c) == TripleRules.ValueKind.Number && p is Tags.Parameter.Hilde or Tags.Parameter.Balaam or Tags.Parameter.Philio or Tags.Parameter.Vize:
+            case Tags.Command.Add or Tags.Command.Substract when TripleRules.KindOf(p, c) == TripleRules.ValueKind.Number && TripleRules.HasTrust(p):
                 trust[p.ToString()] = trust.GetValueOrDefault(p.ToString()) + (c == Tags.Command.Add ? n : -n);
                 break;
             case Tags.Command.Add when p == Tags.Parameter.Event:
@@ -351,12 +351,7 @@ public sealed class SceneMapWriter
             style = $", color=\"{colour}\", penwidth=3";
         }
         edges.AppendLine($"  \"{kind}{id}\" [shape=doubleoctagon, fillcolor=\"{fill}\", label=\"{Escape(label)}\"{style}];");
-        var reset = kind switch
-        {
-            "Death" => set.Rows<Death>().FirstOrDefault(d => d.Num == id)?.ResetIndex,
-            "Dream" => set.Rows<Dream>().FirstOrDefault(d => d.Num == id)?.ResetIndex,
-            _ => null,
-        };
+        var reset = set.ResetTarget(kind, id);
         if (reset is > 0 && sceneAt.TryGetValue(reset.Value, out var target))
         {
             edges.AppendLine($"  \"{kind}{id}\" -> s{target.Id} [style=dotted, label=\"resets to\"{(kind == "Death" ? ", constraint=false" : "")}];");

@@ -68,9 +68,9 @@ public static class SceneSplitter
     public static HashSet<int> EntryPoints(ContentSet set)
     {
         var entries = new HashSet<int> { TagManager.Table.PR.Default_StartID };
-        for (var day = 0; day <= 7; day++)
+        for (var day = 0; day <= NodeIds.LastDay; day++)
         {
-            entries.Add((day + 1) * 10000000 + 100);
+            entries.Add(NodeIds.FirstNodeOfDay(day));
         }
         entries.UnionWith(set.Rows<Checkpoint>().Select(c => c.ID));
         entries.UnionWith(set.Rows<Death>().Select(d => d.ResetIndex));
@@ -101,10 +101,10 @@ public static class SceneSplitter
         return next;
     }
 
-    /// <summary>The day a node's id carries; a special node (above 89999999) takes its next node's.</summary>
+    /// <summary>The day a node's id carries; a special node takes its next node's (read from these nodes, not the loaded tables).</summary>
     private static int DayOf(ChatData row, Dictionary<int, ScriptNode> nodes)
     {
-        var id = row.Num > 89999999 && nodes.TryGetValue(row.Sel01_NextIndex_Suc, out var home) ? home.Row.Num : row.Num;
-        return id / 10000000 - 1;
+        var id = NodeIds.IsSpecial(row.Num) && nodes.TryGetValue(row.Sel01_NextIndex_Suc, out var home) ? home.Row.Num : row.Num;
+        return NodeIds.DayOfId(id);
     }
 }
