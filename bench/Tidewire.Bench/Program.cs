@@ -18,6 +18,14 @@ public static class Program
             int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var n) ? n : fallback;
             return Drill.StoryAutoPlayer.Run(folder, seed: Arg(2, 1), stopAt: Arg(3, 0));
         }
+        if (args is ["kill-drill", var player, ..])
+        {
+            // Not a benchmark: the kill drill itself (scripts/drills/kill-drill.sh): PLAYER_DLL [RUNS] [MAX_SECONDS] [WORK_DIR].
+            var runs = args.Length > 2 && int.TryParse(args[2], out var r) ? r : 200;
+            var most = args.Length > 3 && double.TryParse(args[3], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 4;
+            var work = args.Length > 4 ? args[4] : Directory.CreateTempSubdirectory("tidewire-kill-drill-").FullName;
+            return Drill.KillDrill.Run(player, runs, most, work);
+        }
         if (args.Length == 0)
         {
             Console.WriteLine("benchmarks: " + string.Join(", ", benchmarks.Select(b => b.Name)));
