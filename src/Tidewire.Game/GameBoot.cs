@@ -41,6 +41,7 @@ public static class GameBoot
         GameData.ResetStatics();
         UserData.ResetStatics();
         SeenNodes.ResetStatics();
+        ComfortOptions.ResetStatics();
         GameStores.Close();
         SuperManager.ResetStatics();
         StartupClock.Reset();

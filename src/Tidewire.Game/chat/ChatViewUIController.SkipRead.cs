@@ -50,6 +50,8 @@ public partial class ChatViewUIController
             UIFonts.Apply(label);
         }
         ShowSkipRead();
+        ComfortOptions.Changed -= ShowSkipRead;
+        ComfortOptions.Changed += ShowSkipRead;
         // In the chat, Tab is the switch; in the other tabs and the windows it moves the ring.
         _tabForSkip = () => Instance == this && Node.ActiveInHierarchy && ChatHost.IsChatInFront;
         KeyboardFocus.TabTakenByGame = _tabForSkip;
@@ -80,6 +82,7 @@ public partial class ChatViewUIController
 
     private void ForgetSkipRead()
     {
+        ComfortOptions.Changed -= ShowSkipRead;
         if (KeyboardFocus.TabTakenByGame == _tabForSkip)
         {
             KeyboardFocus.TabTakenByGame = null;

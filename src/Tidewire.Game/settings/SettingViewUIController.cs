@@ -64,15 +64,53 @@ public class SettingViewUIController : UITabViewUIController
         UIEFMSliderView.Setup(UIText.Get(14), UserData.EFMVolume);
         UIGSSliderView.Setup(UIText.Get(SpeedTitleTextId), UserData.GameSpeed);
         UILanguageDropdownView.Setup(UIText.Get(15));
+        SetupComfort();
         Node.GetComponentInChildren<UISaveButtonView>(includeInactive: true)?.Setup();
         UIFonts.Apply(Text_VersionCode);
         Text_VersionCode.text = string.Format("v{0}", AppVersion.Text);
         OnComponentDisable();
     }
 
+    /// <summary>The comfort block, below the language; null when the template has no room for it.</summary>
+    public UIComfortOptionsView? ComfortView { get; private set; }
+
+    public const int OnTextId = 9707;
+    public const int OffTextId = 9708;
+    public const int SkipReadTitleTextId = 9716;
+
+    private static readonly int[] OffOn = [OffTextId, OnTextId];
+
+    private void SetupComfort()
+    {
+        if (ComfortView is not null || UILanguageDropdownView.Node.Parent is not { } content)
+        {
+            return;
+        }
+        var below = Node.GetComponentInChildren<UISaveButtonView>(includeInactive: true)?.Node;
+        var top = below is not null && below.Parent == content ? below.AnchoredPosition.Y : content.Size.Y * -1f;
+        var view = UIComfortOptionsView.Create(content, top, -UILanguageDropdownView.Node.SizeDelta.X);
+        view.AddChoice("SkipRead", SkipReadTitleTextId, OffOn, () => UserData.SkipRead ? 1 : 0, v => UserData.SkipRead = v == 1);
+        view.AddAction("RestoreDefaults", UIComfortOptionsView.RestoreTextId, RestoreDefaults);
+        view.MakeRoom(content, top);
+        ComfortView = view;
+        ComfortOptions.Changed += OnComfortChanged;
+    }
+
+    /// <summary>The comfort options and the sliders back to a fresh install's values (never the story).</summary>
+    public void RestoreDefaults()
+    {
+        ComfortOptions.RestoreDefaults();
+        UIBGMSliderView.Restore(UserData.BGMVolume);
+        UIEFMSliderView.Restore(UserData.EFMVolume);
+        UIGSSliderView.Restore(UserData.GameSpeed);
+    }
+
+    private void OnComfortChanged() => ComfortView?.Refresh();
+
     /// <summary>The lobby's settings button: zooms the window open.</summary>
     public void ShowWindow()
     {
+        ComfortView?.Refresh();
         Zoom.Open(() =>
         {
             if (Node.GetComponentInChildren<ScrollRect>() is { } scroll)
@@ -86,7 +124,11 @@ public class SettingViewUIController : UITabViewUIController
     /// <summary>Zooms the lobby's window shut; false when it was already closed (a stale back-key entry).</summary>
     public bool CloseUI() => Zoom.Close(null);
 
-    public override void OnComponentEnable() => Node.SetActive(true);
+    public override void OnComponentEnable()
+    {
+        ComfortView?.Refresh();
+        Node.SetActive(true);
+    }
 
     public override void OnComponentDisable() => Node.SetActive(false);
 
@@ -99,6 +141,7 @@ public class SettingViewUIController : UITabViewUIController
 
     protected override void OnDestroy()
     {
+        ComfortOptions.Changed -= OnComfortChanged;
         TweenEngine.Kill(this);
         if (Instance == this)
         {

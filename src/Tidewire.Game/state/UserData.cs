@@ -27,9 +27,12 @@ public static class UserData
         }
     }
 
+    /// <summary>Both volumes on a fresh install.</summary>
+    public const float DefaultVolume = 0.5f;
+
     public static float BGMVolume
     {
-        get => GameStores.Prefs.HasKey("BGMVolume") ? GameStores.Prefs.GetFloat("BGMVolume") : 0.5f;
+        get => GameStores.Prefs.HasKey("BGMVolume") ? GameStores.Prefs.GetFloat("BGMVolume") : DefaultVolume;
         set
         {
             GameStores.Prefs.SetFloat("BGMVolume", value);
@@ -39,7 +42,7 @@ public static class UserData
 
     public static float EFMVolume
     {
-        get => GameStores.Prefs.HasKey("EFMVolume") ? GameStores.Prefs.GetFloat("EFMVolume") : 0.5f;
+        get => GameStores.Prefs.HasKey("EFMVolume") ? GameStores.Prefs.GetFloat("EFMVolume") : DefaultVolume;
         set
         {
             GameStores.Prefs.SetFloat("EFMVolume", value);
