@@ -31,6 +31,7 @@ fi
 export LIBGL_ALWAYS_SOFTWARE=1
 min_colours=${TIDEWIRE_SMOKE_MIN_COLOURS:-32}
 max_idle=${TIDEWIRE_SMOKE_MAX_IDLE_CPU:-5}   # per cent of one core the still game scene may use
+max_prompt=${TIDEWIRE_SMOKE_MAX_PROMPT_CPU:-10}   # and the touch prompt, where only its label pulses
 failed=0
 
 # run NAME NEEDED ARGS...: one run of the program, screenshots at 1.5, 3 and
@@ -96,29 +97,40 @@ run start 3
 # of each cycle; shots 1.5 s apart can meet that at most once.
 run fade 2 --prefab Prefabs/Test/TextSample --fade Dissolve
 
-# Idle check: the game scene with nothing moving, ten seconds of it measured
-# by the program itself (every thread, the software GL driver's included).
-echo "window-smoke: idle check (the game scene, 10 still seconds)"
-mkdir -p "$work/data-idle"
-if timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
-    dotnet run --no-build -c Release --project src/Tidewire.Desktop -- \
-    --log --no-audio --data-dir "$work/data-idle" --size 540x960 --scene 2 --cpu-from 5 --quit-after 15 \
-    >"$work/idle.log" 2>&1; then
-  grep -h "Desktop: CPU\|frames drawn" "$work/idle.log" | sed 's/^/window-smoke: idle: /'
-  # A still game scene must cost next to nothing: at most max_idle % of one core.
-  idle=$(grep -o '([0-9.]*% of one core)' "$work/idle.log" | tail -1 | tr -dc '0-9.')
-  if [ -z "$idle" ]; then
-    echo "window-smoke: idle: the program reported no CPU figure" >&2
+# Idle checks, ten seconds each measured by the program itself (every thread,
+# the software GL driver's included), failing above a share of one core: the
+# game scene with nothing moving, and the touch prompt, where only "Tap to
+# continue" pulses (from 8 s on: the prompt comes about 6 s after the start).
+# idle NAME LIMIT% FROM ARGS...
+idle() {
+  local name=$1
+  local limit=$2
+  local from=$3
+  shift 3
+  echo "window-smoke: idle check ($name, 10 s from ${from} s, at most ${limit}% of a core)"
+  mkdir -p "$work/data-idle-$name"
+  if ! timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+      dotnet run --no-build -c Release --project src/Tidewire.Desktop -- \
+      --log --no-audio --data-dir "$work/data-idle-$name" --size 540x960 --cpu-from "$from" --quit-after $((from + 10)) "$@" \
+      >"$work/idle-$name.log" 2>&1; then
+    cat "$work/idle-$name.log" >&2
+    echo "window-smoke: idle ($name): the program exited with an error" >&2
     failed=1
-  elif awk -v used="$idle" -v most="$max_idle" 'BEGIN { exit !(used > most) }'; then
-    echo "window-smoke: idle: $idle% of one core over 10 still seconds, more than $max_idle%" >&2
+    return
+  fi
+  grep -h "Desktop: CPU\|frames drawn" "$work/idle-$name.log" | sed "s/^/window-smoke: idle ($name): /"
+  local share
+  share=$(sed -n 's/.*Desktop: CPU .*(\([0-9.]*\)% of one core).*/\1/p' "$work/idle-$name.log" | tail -n 1)
+  if [ -z "$share" ]; then
+    echo "window-smoke: idle ($name): no CPU line in the log" >&2
+    failed=1
+  elif ! awk -v s="$share" -v l="$limit" 'BEGIN { exit !(s <= l) }'; then
+    echo "window-smoke: idle ($name): ${share}% of a core, above ${limit}%" >&2
     failed=1
   fi
-else
-  cat "$work/idle.log" >&2
-  echo "window-smoke: idle: the program exited with an error" >&2
-  failed=1
-fi
+}
+idle "game scene" "$max_idle" 5 --scene 2
+idle "touch prompt" "$max_prompt" 8
 
 if [ "$failed" -ne 0 ]; then
   echo "window-smoke: FAILED" >&2

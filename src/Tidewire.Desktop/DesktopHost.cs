@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly ScreenKeepAwake _keepAwake = new();
     private DrawListRenderer? _renderer;
     private FadeEffect? _fade;
+    private readonly KeptFrame _kept = new();
     private RaylibAudioBackend? _audio;
     private SplashCard? _splash;
     private CanvasTransform _transform;
@@ -80,6 +81,9 @@ public sealed class DesktopHost : IDisposable
             Log.Info($"Desktop: splash card on screen {opened.Elapsed.TotalMilliseconds:0} ms after the window opened");
         }
         FinishWindow();
+        Log.Info(_kept.WindowKeepsFrame
+            ? "Desktop: the window keeps its frame between swaps; a small change is drawn straight into it"
+            : "Desktop: the window does not keep its frame between swaps; every frame is drawn whole");
         InstallPlatform();
         OpenAudio();
         Application.QuitRequested += () => _quit = true;
@@ -136,9 +140,11 @@ public sealed class DesktopHost : IDisposable
             // A still picture is not drawn again: the window keeps showing the last one.
             // Pictures whose smaller levels were made meanwhile look smoother: draw them.
             var mipmapped = _renderer!.Textures.SwapInMipmaps();
-            var draw = drawn == 0 || windowChanged || last || mipmapped || EngineLoop.PictureChanged
-                || (_splash?.IsShowing ?? false) || ShotDue() || now - lastDraw >= RefreshSeconds
-                || (_watch?.NeedsDraw() ?? false);
+            var whole = drawn == 0 || windowChanged || mipmapped || (_splash?.IsShowing ?? false)
+                || now - lastDraw >= RefreshSeconds || (_watch?.NeedsDraw() ?? false);
+            var draw = whole || last || EngineLoop.PictureChanged || ShotDue();
+            // Only part of the picture changed (a pulse, typing dots): that part is drawn again over the kept frame.
+            var changedArea = !whole && _watch is null && EngineLoop.PictureChanged ? EngineLoop.ChangedArea : null;
             if (last)
             {
                 // The closing frame is not idle time.
@@ -146,7 +152,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (draw)
             {
-                failedShots += DrawFrame(forceShots: last);
+                failedShots += DrawFrame(forceShots: last, changedArea);
                 drawn++;
                 lastDraw = now;
             }
@@ -166,7 +172,9 @@ public sealed class DesktopHost : IDisposable
             // The splash card animates on its own clock, outside the engine.
             var work = _background ? double.PositiveInfinity
                 : (_splash?.IsShowing ?? false) || _renderer.Textures.PendingMipmaps > 0 ? 0 : EngineLoop.SecondsUntilWork();
-            IdlePacer.Wait(() => Elapsed, lastStep, work, FramePeriod, draw, WindowStateChanged);
+            // A small change alone (a pulse, typing dots) is a slow ambient animation: it steps at half the rate.
+            var ambient = draw && changedArea is { } area && area.Width * area.Height <= AmbientShare * Screen.Width * Screen.Height;
+            IdlePacer.Wait(() => Elapsed, lastStep, work, ambient ? 2 * FramePeriod : FramePeriod, draw && !ambient, WindowStateChanged);
         }
         EngineLoop.NotifyQuit();
         Log.Info($"Desktop: {steps} steps, {drawn} frames drawn in {Elapsed:0.0} s");
@@ -180,6 +188,12 @@ public sealed class DesktopHost : IDisposable
     /// the window and a change of focus redraw it at once.
     /// </summary>
     public const double RefreshSeconds = 10.0;
+
+    /// <summary>
+    /// The largest change, as a share of the screen, that counts as an ambient animation
+    /// (the touch prompt's "Tap to continue" is about 1%, typing dots less).
+    /// </summary>
+    public const float AmbientShare = 0.05f;
 
     private static double SinceProcessStart(DateTime at)
     {
@@ -246,6 +260,7 @@ public sealed class DesktopHost : IDisposable
     private void FinishWindow()
     {
         SetIcon();
+        _kept.ProbeWindow();
         _fade = new FadeEffect();
         _fade.WarmUp();
     }
@@ -386,15 +401,21 @@ public sealed class DesktopHost : IDisposable
         Raylib.EndDrawing();
     }
 
-    /// <summary>Draws the frame (through the fade effect when one is running), takes due screenshots; returns failed shots.</summary>
-    private int DrawFrame(bool forceShots)
+    /// <summary>
+    /// Draws the frame (through the fade effect when one is running; only the part in
+    /// <paramref name="changedArea"/> when the window still holds the rest, see
+    /// <see cref="KeptFrame"/>), takes due screenshots; returns failed shots.
+    /// </summary>
+    private int DrawFrame(bool forceShots, Engine.Core.Rect? changedArea = null)
     {
         var list = EngineLoop.DrawList;
         var effect = DrawListRenderer.FindScreenEffect(list);
         _renderer!.Prepare(list, _transform);
+        int width = _transform.TargetWidth, height = _transform.TargetHeight;
         if (effect is { } fade)
         {
-            _fade!.BeginCapture(_transform.TargetWidth, _transform.TargetHeight, clear: !CoveredByBackdrop(list, _transform));
+            _kept.Forget();
+            _fade!.BeginCapture(width, height, clear: !CoveredByBackdrop(list, _transform));
             _renderer!.Draw(list, _transform);
             _fade.EndCapture();
             // The captured frame is shown blended, so the window under it is cleared.
@@ -404,12 +425,22 @@ public sealed class DesktopHost : IDisposable
         }
         else
         {
-            BeginWindowFrame(list, _transform);
-            _renderer!.Draw(list, _transform);
+            PixelRect? part = changedArea is { } area && _kept.HoldsLast(width, height) ? KeptFrame.Region(area, _transform) : null;
+            BeginWindowFrame(list, _transform, part);
+            if (part is not { IsEmpty: true })
+            {
+                _renderer!.Draw(list, _transform, part);
+            }
+            _kept.Drew(width, height);
+        }
+        if (_splash?.IsShowing ?? false)
+        {
+            _kept.Forget();
         }
         _splash?.Draw(_renderer, _transform);
         if (_watch is not null)
         {
+            _kept.Forget();
             WatchBanner.Draw(_watch.Problem, _watch.Notice);
         }
         var failed = TakeDueShots(forceShots);
@@ -421,12 +452,18 @@ public sealed class DesktopHost : IDisposable
     /// Starts drawing the list into the window. The window is cleared first unless the
     /// list opens with an opaque picture over all of it (see <see cref="OpaqueBackdrop"/>).
     /// </summary>
-    public void BeginWindowFrame(Engine.Rendering.DrawList list, CanvasTransform transform)
+    public void BeginWindowFrame(Engine.Rendering.DrawList list, CanvasTransform transform, PixelRect? part = null)
     {
         Raylib.BeginDrawing();
         if (!CoveredByBackdrop(list, transform))
         {
+            // Only the part drawn again is cleared; the rest of the window keeps the last frame.
+            if (part is { } p)
+            {
+                Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
+            }
             Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndScissorMode();
         }
     }
 

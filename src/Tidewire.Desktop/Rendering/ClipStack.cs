@@ -20,14 +20,21 @@ public sealed class ClipStack
 
     public int Depth => _stack.Count;
 
-    /// <summary>Starts a frame: nothing pushed, drawing limited to the canvas inside the target.</summary>
-    public void Reset(CanvasTransform transform, int logicalWidth, int logicalHeight)
+    /// <summary>
+    /// Starts a frame: nothing pushed, drawing limited to the canvas inside the target,
+    /// and to <paramref name="limit"/> when only that part of the target is drawn again.
+    /// </summary>
+    public void Reset(CanvasTransform transform, int logicalWidth, int logicalHeight, PixelRect? limit = null)
     {
         _stack.Clear();
         _transform = transform;
         var area = transform.CanvasArea(logicalWidth, logicalHeight);
         _bounds = PixelRect.FromEdges(area.X, area.Y, area.XMax, area.YMax)
             .Intersect(new PixelRect(0, 0, transform.TargetWidth, transform.TargetHeight));
+        if (limit is { } part)
+        {
+            _bounds = _bounds.Intersect(part);
+        }
     }
 
     public PixelRect Push(Rect logical)

@@ -96,8 +96,11 @@ public sealed class DrawListRenderer : IDisposable
         _plannedTransform = transform;
     }
 
-    /// <summary>Draws every command except screen effects, clipped to the canvas inside the target.</summary>
-    public void Draw(DrawList list, CanvasTransform transform)
+    /// <summary>
+    /// Draws every command except screen effects, clipped to the canvas inside the target
+    /// and to <paramref name="limit"/> (target pixels) when only that part is drawn again.
+    /// </summary>
+    public void Draw(DrawList list, CanvasTransform transform, PixelRect? limit = null)
     {
         if (_white.Id == 0)
         {
@@ -109,7 +112,7 @@ public sealed class DrawListRenderer : IDisposable
             Plan(list, transform, place: false);
         }
         _plannedList = null;
-        _clips.Reset(transform, Screen.Width, Screen.Height);
+        _clips.Reset(transform, Screen.Width, Screen.Height, limit);
         _batch.ResetStats();
         ApplyScissor(_clips.Current);
         _visible = ToRect(_clips.Current);

@@ -45,6 +45,14 @@ public static class EngineLoop
     public static bool PictureChanged { get; private set; } = true;
 
     /// <summary>
+    /// When <see cref="PictureChanged"/>: the screen rect (logical pixels, y down) outside
+    /// which the new picture is the one before it, so a host that kept the last frame need
+    /// only draw this part again (a pulsing label, typing dots); null when the change cannot
+    /// be bounded that way (commands added or removed, clips or a turn changed).
+    /// </summary>
+    public static Rect? ChangedArea { get; private set; }
+
+    /// <summary>
     /// Asks for a step next frame even though nothing the loop can see is due (a worker
     /// thread finished, a sound started that something follows). Safe from any thread.
     /// </summary>
@@ -131,9 +139,18 @@ public static class EngineLoop
     private static bool KeepPicture()
     {
         var commands = DrawList.Span;
-        if (commands.Length == _lastPictureCount && SamePicture(commands, _lastPicture.AsSpan(0, commands.Length)))
+        if (commands.Length == _lastPictureCount)
         {
-            return false;
+            var before = _lastPicture.AsSpan(0, commands.Length);
+            if (SamePicture(commands, before))
+            {
+                return false;
+            }
+            ChangedArea = PictureDamage.Between(commands, before);
+        }
+        else
+        {
+            ChangedArea = null;
         }
         if (_lastPicture.Length < commands.Length)
         {
@@ -146,31 +163,17 @@ public static class EngineLoop
         return true;
     }
 
-    // Field by field, the ones that change most first; references by identity.
     private static bool SamePicture(ReadOnlySpan<DrawCommand> now, ReadOnlySpan<DrawCommand> before)
     {
         for (var i = 0; i < now.Length; i++)
         {
-            ref readonly var a = ref now[i];
-            ref readonly var b = ref before[i];
-            if (a.Kind != b.Kind || !SameRect(a.Rect, b.Rect) || !SameColor(a.Color, b.Color)
-                || !ReferenceEquals(a.Texture, b.Texture) || !ReferenceEquals(a.Font, b.Font) || a.GlyphId != b.GlyphId
-                || !SameRect(a.Uv, b.Uv) || a.Origin != b.Origin || a.Borders != b.Borders
-                || a.BorderScale != b.BorderScale || a.FontSize != b.FontSize || a.Amount != b.Amount
-                || a.Rotation != b.Rotation || a.RotationCenter != b.RotationCenter
-                || !string.Equals(a.Style, b.Style, StringComparison.Ordinal) || !ReferenceEquals(a.Source, b.Source))
+            if (!PictureDamage.Same(now[i], before[i]))
             {
                 return false;
             }
         }
         return true;
     }
-
-    private static bool SameRect(in Rect a, in Rect b) =>
-        a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
-
-    private static bool SameColor(in Color a, in Color b) =>
-        a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>Tells live components the app was paused or resumed.</summary>
     public static void NotifyPause(bool paused) =>
@@ -342,6 +345,7 @@ public static class EngineLoop
         _lastPicture = [];
         _lastPictureCount = -1;
         PictureChanged = true;
+        ChangedArea = null;
         TrackPictureChanges = false;
         _frameRequested = false;
         InputBackend = null;
