@@ -46,6 +46,8 @@ public partial class ChatViewUIController : IListViewDataSource
     public Button? Button_NewMessages;
 
     private int _typingId;
+    // The height of the name line held above the typing bubble for a new sender; 0 when none is held.
+    private float _typingNameHeight;
     private int _measured;
 
     /// <summary>The node whose speaker is typing now; 0 when nobody is.</summary>
@@ -116,18 +118,31 @@ public partial class ChatViewUIController : IListViewDataSource
         }
     }
 
-    public int GetCellCount(ListView list) => chatData.Count + (_typingId != 0 && TypingCell is not null ? 1 : 0);
+    /// <summary>Rows after the transcript while someone types: the bubble, and above it the name line a new sender's message will bring.</summary>
+    private int TypingRows => _typingId == 0 || TypingCell is null ? 0 : _typingNameHeight > 0f ? 2 : 1;
+
+    public int GetCellCount(ListView list) => chatData.Count + TypingRows;
 
     public float GetCellSize(ListView list, int dataIndex)
     {
         // Asked for every entry at every reload: straight to the list, no property chain.
         var entries = Runner.chatData;
-        return (uint)dataIndex < (uint)entries.Count ? entries[dataIndex].HEIGHT : TypingChatCellView.Height;
+        if ((uint)dataIndex < (uint)entries.Count)
+        {
+            return entries[dataIndex].HEIGHT;
+        }
+        return dataIndex == entries.Count && TypingRows == 2 ? _typingNameHeight : TypingChatCellView.Height;
     }
 
     public ListCellView GetCellView(ListView list, int dataIndex, int cellIndex)
     {
         float height = 0;
+        if (dataIndex == chatData.Count && TypingRows == 2)
+        {
+            var name = (ChatCellView)list.GetCellView(CellTemplates[ChatCellSlots.NameLeft]);
+            name.SetData(_typingId, ref height);
+            return name;
+        }
         if (dataIndex >= chatData.Count && TypingCell is { } typing)
         {
             var bubble = (ChatCellView)list.GetCellView(typing);
@@ -179,6 +194,14 @@ public partial class ChatViewUIController : IListViewDataSource
     {
         var shown = _typingId != 0;
         _typingId = id;
+        // A new sender's message comes with its name line: the line takes its place above the
+        // bubble now, so the message lands where the bubble was and nothing above it moves.
+        // Only the other side types, so the name line is the left one.
+        _typingNameHeight = 0f;
+        if (id != 0 && CellTemplates.Length > ChatCellSlots.NameLeft && Runner.CheckNameNodeRequired())
+        {
+            CellTemplates[ChatCellSlots.NameLeft].SetData(id, ref _typingNameHeight);
+        }
         // Hiding is followed at once by the node's own entries, whose reload drops the bubble.
         if (id != 0 && !shown)
         {

@@ -126,6 +126,34 @@ public sealed class ChatScenarioTests
         }
     }
 
+    /// <summary>A new sender's name line shows above their typing bubble, so their message lands in the bubble's place and nothing above it moves.</summary>
+    [Fact]
+    public void ANewSendersNameLineHasItsPlaceWhileTheyType()
+    {
+        using var chat = new ChatRun(reload: false, Patch((NodeType.NormalDialogue, 3f)));
+        chat.EnterMidDay();
+        UserData.GameSpeed = 1f;
+        var id = Patched(0);
+        Assert.True(chat.RunUntil(() => chat.Chat.TypingNodeId == id));
+        Assert.True(chat.Runner.CheckNameNodeRequired());
+        chat.Run.Game.Step();
+        var list = chat.Chat.Scroller!;
+        var at = chat.Chat.chatData.Count;
+        var name = Assert.IsType<NameChatCellView>(list.GetCellAt(at));
+        Assert.Equal(UIText.Get(Table.ChatData[id].Name), name.Text_Content.text);
+        Assert.IsType<TypingChatCellView>(list.GetCellAt(at + 1));
+        var (nameStart, nameSize) = list.GetEntryPlacement(at);
+        var bubbleStart = list.GetEntryPlacement(at + 1).Start;
+
+        Assert.True(chat.RunUntil(() => chat.Chat.chatData.Any(e => e.ID == id && !e.ISNAMENODE)));
+        chat.Run.Game.Step();
+
+        Assert.True(chat.Chat.chatData[at].ISNAMENODE);
+        Assert.Equal((nameStart, nameSize), list.GetEntryPlacement(at));
+        Assert.Equal(bubbleStart, list.GetEntryPlacement(at + 1).Start);
+        Assert.IsType<NormalChatCellView>(list.GetCellAt(at + 1));
+    }
+
     [Fact]
     public void TheSecondOfTwoMonologuesTakesThePopupAtOnceWithoutItsDelay()
     {
