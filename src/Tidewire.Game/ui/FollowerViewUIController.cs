@@ -7,7 +7,8 @@ namespace Tidewire.Game.ui;
 
 /// <summary>
 /// The followers tab: one row per member of the cast, in id order, rebuilt from the story
-/// state each time the tab comes to the front.
+/// state each time the tab comes to the front, at the place the reader left it (a profile
+/// opened from a row hides the tab, and closing it comes back to that row).
 /// </summary>
 public class FollowerViewUIController : UITabViewUIController, IListViewDataSource
 {
@@ -26,6 +27,9 @@ public class FollowerViewUIController : UITabViewUIController, IListViewDataSour
     /// <summary>The cell handed out last.</summary>
     [Engine.Prefabs.OptionalField]
     public FollowerCellView? cellView;
+
+    // Where the list stood when the tab last went out of view.
+    private float _place;
 
     public override void Setup()
     {
@@ -49,6 +53,8 @@ public class FollowerViewUIController : UITabViewUIController, IListViewDataSour
         {
             Scroller.Enabled = true;
             Scroller.ReloadData(0f);
+            Scroller.ScrollPosition = _place;
+            Scroller.RefreshVisibleCells();
         }
     }
 
@@ -56,6 +62,10 @@ public class FollowerViewUIController : UITabViewUIController, IListViewDataSour
     {
         if (Scroller is not null)
         {
+            if (Scroller.Enabled && Scroller.NumberOfCells > 0)
+            {
+                _place = Scroller.ScrollPosition;
+            }
             Scroller.Enabled = false;
         }
         Node.SetActive(false);

@@ -155,6 +155,37 @@ public sealed class FollowerScenarioTests
         Assert.True(MenuViewUIController.Instance!.Node.ActiveSelf);
     }
 
+    /// <summary>The list comes back where the reader left it: after the profile of a row far down, and after another tab.</summary>
+    [Fact]
+    public void TheListKeepsItsPlaceWhenAProfileClosesAndWhenTheTabComesBack()
+    {
+        var far = 0;
+        var (run, scene) = OpenFollowers(() =>
+        {
+            far = Table.Characters.Keys.Max();
+            GameData.SetCharacterUnlocked(far, true);
+        });
+        using var _ = run;
+        var list = FollowerViewUIController.Instance!.Scroller!;
+        Row(far).Button_ShowContent.Press();
+        var place = list.ScrollPosition;
+        Assert.True(place > 0f);
+        run.Game.RunFor(0.4f);
+        Assert.True(ProfileViewUIController.Instance!.IsOpen);
+
+        run.Game.PressBack();
+        run.Game.RunFor(0.5f);
+        Assert.True(scene.bIsFocusedOn);
+        Assert.Equal(place, list.ScrollPosition, 0.5f);
+        Assert.NotNull(list.GetCellAt(far - 1));
+
+        Assert.True(run.Game.Tap("Button_ShowChatView"));
+        run.Game.RunFor(0.5f);
+        Assert.True(run.Game.Tap("Button_ShowFollowerView"));
+        run.Game.RunFor(0.5f);
+        Assert.Equal(place, list.ScrollPosition, 0.5f);
+    }
+
     [Fact]
     public void ACharacterWithNothingLearnedShowsOnePlaceholder()
     {
