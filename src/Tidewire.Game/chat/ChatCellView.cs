@@ -21,6 +21,7 @@ public class ChatCellView : ListCellView
     public virtual void SetData(int id, ref float height)
     {
         ID = id;
+        Palette.Apply(Node);
     }
 
     /// <summary>Prepares a template once, when the templates are loaded; copies inherit it.</summary>

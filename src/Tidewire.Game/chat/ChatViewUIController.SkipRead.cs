@@ -50,8 +50,8 @@ public partial class ChatViewUIController
             UIFonts.Apply(label);
         }
         ShowSkipRead();
-        ComfortOptions.Changed -= ShowSkipRead;
-        ComfortOptions.Changed += ShowSkipRead;
+        ComfortOptions.Changed -= OnComfortChanged;
+        ComfortOptions.Changed += OnComfortChanged;
         // In the chat, Tab is the switch; in the other tabs and the windows it moves the ring.
         _tabForSkip = () => Instance == this && Node.ActiveInHierarchy && ChatHost.IsChatInFront;
         KeyboardFocus.TabTakenByGame = _tabForSkip;
@@ -80,9 +80,16 @@ public partial class ChatViewUIController
         SeenNodes.Flush();
     }
 
+    /// <summary>A comfort option changed in the settings tab: the switch's label, and every bubble for a new size or palette.</summary>
+    private void OnComfortChanged()
+    {
+        ShowSkipRead();
+        RemeasureTranscript();
+    }
+
     private void ForgetSkipRead()
     {
-        ComfortOptions.Changed -= ShowSkipRead;
+        ComfortOptions.Changed -= OnComfortChanged;
         if (KeyboardFocus.TabTakenByGame == _tabForSkip)
         {
             KeyboardFocus.TabTakenByGame = null;

@@ -81,14 +81,23 @@ public partial class ChatViewUIController : IListViewDataSource
         }
         // Saved heights were measured in the language, texts and layout of their time; a language
         // change or a story update makes them wrong, so the loaded transcript is measured afresh.
+        RemeasureTranscript();
+        Node.AnchoredPosition = Vector2.Zero;
+        SetupSkipRead();
+    }
+
+    /// <summary>
+    /// Measures every entry of the transcript again and reloads the list (a new text size, a new
+    /// palette, a language change), so no bubble keeps a height measured for other text.
+    /// </summary>
+    public void RemeasureTranscript()
+    {
         foreach (var entry in chatData)
         {
             entry.HEIGHT = 0f;
         }
         _measured = 0;
         ResizeScroller();
-        Node.AnchoredPosition = Vector2.Zero;
-        SetupSkipRead();
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ public class MonologPopupUIController : UIController
         var thumbnail = Table.ChatData.TryGetValue(ID, out var node) ? node.Thumbnail : "";
         Image_Thumbnail.Sprite = string.Format("Thumbnail/{0}", thumbnail);
         Text_Content.text = UIText.Get(ID);
+        Palette.Apply(Node);
         Text_Content.Node.SizeDelta = new Vector2(TextWidth, Text_Content.GetPreferredHeight(TextWidth));
         RectTransform.SizeDelta = new Vector2(PanelSize, PanelSize);
         Node.SetActive(true);

@@ -77,6 +77,7 @@ public class SettingViewUIController : UITabViewUIController
     public const int OnTextId = 9707;
     public const int OffTextId = 9708;
     public const int SkipReadTitleTextId = 9716;
+    public const int HighContrastTitleTextId = 9706;
 
     private static readonly int[] OffOn = [OffTextId, OnTextId];
 
@@ -90,6 +91,7 @@ public class SettingViewUIController : UITabViewUIController
         var top = below is not null && below.Parent == content ? below.AnchoredPosition.Y : content.Size.Y * -1f;
         var view = UIComfortOptionsView.Create(content, top, -UILanguageDropdownView.Node.SizeDelta.X);
         view.AddChoice("SkipRead", SkipReadTitleTextId, OffOn, () => UserData.SkipRead ? 1 : 0, v => UserData.SkipRead = v == 1);
+        view.AddChoice("HighContrast", HighContrastTitleTextId, OffOn, () => UserData.HighContrast ? 1 : 0, v => UserData.HighContrast = v == 1);
         view.AddAction("RestoreDefaults", UIComfortOptionsView.RestoreTextId, RestoreDefaults);
         view.MakeRoom(content, top);
         ComfortView = view;

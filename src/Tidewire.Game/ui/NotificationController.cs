@@ -106,6 +106,7 @@ public class NotificationController : Component, IStoryNotifications
     public IEnumerator Notify(int[] param)
     {
         var seconds = Fill(param);
+        Palette.Apply(RectTransform_Notification);
         RectTransform_Notification.SetActive(true);
         slide = RectTransform_Notification.DOAnchorPosY(0f, 0.5f).From(BannerHeight)
             .OnStart(() => Button_Close.Interactable = true);
@@ -147,8 +148,8 @@ public class NotificationController : Component, IStoryNotifications
                 var label = UIText.Get(FirstContent(0));
                 var change = param[2].ToString(CultureInfo.InvariantCulture);
                 Text_Content.text = param[2] >= 0
-                    ? $"{name}\n<color=green>{label} +{change}</color>"
-                    : $"{name}\n<color=red>{label} {change}</color>";
+                    ? $"{name}\n<color={Palette.TrustColor(up: true)}>{label} +{change}</color>"
+                    : $"{name}\n<color={Palette.TrustColor(up: false)}>{label} {change}</color>";
                 return 3f;
             }
             case eNotificationType.ONDEATH or eNotificationType.ONEND:

@@ -35,6 +35,7 @@ public static class PopupOpener
             return true;
         };
         popup.ShowMessage(param);
+        Palette.Apply(popup.Node);
         backKeyStack?.PushESCAction(close);
         return popup;
     }

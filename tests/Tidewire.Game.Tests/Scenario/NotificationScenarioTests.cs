@@ -22,12 +22,12 @@ public sealed class NotificationScenarioTests
         GameData.AddReliability(2, -3);
         GameData.AddReliability(3, 5);
         Assert.True(banners.RectTransform_Notification.ActiveSelf);
-        Assert.Equal("Balaam\n<color=green>Trust +3</color>", banners.Text_Content.text);
+        Assert.Equal($"Balaam\n<color={Palette.TrustColor(up: true)}>Trust +3</color>", banners.Text_Content.text);
         Assert.Equal("Thumbnail/balaam", banners.Image_Thumbnail.Sprite);
         Assert.Single(banners.Queue_Notification);
 
         run.Game.RunFor(3.55f);
-        Assert.Equal("Balaam\n<color=red>Trust -3</color>", banners.Text_Content.text);
+        Assert.Equal($"Balaam\n<color={Palette.TrustColor(up: false)}>Trust -3</color>", banners.Text_Content.text);
         Assert.Empty(banners.Queue_Notification);
 
         // The close button hides it within 0.3 seconds.
@@ -79,7 +79,7 @@ public sealed class NotificationScenarioTests
         GameData.AddReliability(2, 4);
         run.Game.RunFor(0.4f);
         Assert.True(banners.RectTransform_Notification.ActiveSelf);
-        Assert.Equal("Balaam\n<color=green>Trust +4</color>", banners.Text_Content.text);
+        Assert.Equal($"Balaam\n<color={Palette.TrustColor(up: true)}>Trust +4</color>", banners.Text_Content.text);
         run.Game.RunFor(2.4f);
         Assert.True(banners.RectTransform_Notification.ActiveSelf);
     }
