@@ -20,6 +20,8 @@ public static class GameBoot
         SuperManager.WarmUpTextInBackground = warmUpText;
         TableLoad.ParseOnWorker = warmUpText;
         StartupClock.Begin();
+        // The player's reduced-motion choice holds from the first fade on.
+        Engine.Tweening.Motion.Reduced = UserData.ReducedMotion;
         GameScenes.Load(GameScene.Loading);
     }
 

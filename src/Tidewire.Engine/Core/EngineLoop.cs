@@ -352,6 +352,7 @@ public static class EngineLoop
         Input.Input.Reset();
         EventSystem.Reset();
         Widgets.KeyboardFocus.Reset();
+        Tweening.Motion.Reduced = false;
         FileFetch.Reset();
         WebRequests.Reset();
         DrawList.Clear();

@@ -6,13 +6,14 @@ namespace Tidewire.Engine.Tweening;
 
 /// <summary>
 /// Ready-made tweens of what the screens animate: a node's layout rectangle, a widget's
-/// colour, a sound channel's volume. Each one targets the node or widget, so
+/// colour, a sound channel's volume (the screen ones follow <see cref="Motion"/>; sound fades
+/// never do). Each one targets the node or widget, so
 /// <see cref="TweenEngine.Kill(object, bool)"/> finds it and a destroyed node stops it.
 /// </summary>
 public static class ShortcutExtensions
 {
     public static Tweener<Vector2> DOAnchorPos(this Node node, Vector2 endValue, float duration) =>
-        Tween.To(() => node.AnchoredPosition, v => node.AnchoredPosition = v, endValue, duration).SetTarget(node);
+        Tween.To(() => node.AnchoredPosition, v => node.AnchoredPosition = v, endValue, Motion.Moving(duration)).SetTarget(node);
 
     /// <summary>Moves the anchored x only; y stays whatever it is at each step.</summary>
     public static Tweener<float> DOAnchorPosX(this Node node, float endValue, float duration) =>
@@ -20,7 +21,7 @@ public static class ShortcutExtensions
             () => node.AnchoredPosition.X,
             x => node.AnchoredPosition = node.AnchoredPosition with { X = x },
             endValue,
-            duration).SetTarget(node);
+            Motion.Moving(duration)).SetTarget(node);
 
     /// <summary>Moves the anchored y only; x stays whatever it is at each step.</summary>
     public static Tweener<float> DOAnchorPosY(this Node node, float endValue, float duration) =>
@@ -28,13 +29,13 @@ public static class ShortcutExtensions
             () => node.AnchoredPosition.Y,
             y => node.AnchoredPosition = node.AnchoredPosition with { Y = y },
             endValue,
-            duration).SetTarget(node);
+            Motion.Moving(duration)).SetTarget(node);
 
     public static Tweener<Vector2> DOSizeDelta(this Node node, Vector2 endValue, float duration) =>
-        Tween.To(() => node.SizeDelta, v => node.SizeDelta = v, endValue, duration).SetTarget(node);
+        Tween.To(() => node.SizeDelta, v => node.SizeDelta = v, endValue, Motion.Moving(duration)).SetTarget(node);
 
     public static Tweener<Vector2> DOScale(this Node node, Vector2 endValue, float duration) =>
-        Tween.To(() => node.LocalScale, v => node.LocalScale = v, endValue, duration).SetTarget(node);
+        Tween.To(() => node.LocalScale, v => node.LocalScale = v, endValue, Motion.Moving(duration)).SetTarget(node);
 
     /// <summary>Scales both axes to <paramref name="endValue"/>.</summary>
     public static Tweener<Vector2> DOScale(this Node node, float endValue, float duration) =>
@@ -49,7 +50,7 @@ public static class ShortcutExtensions
 
     /// <summary>Moves the world position (the node's pivot in canvas units).</summary>
     public static Tweener<Vector2> DOMove(this Node node, Vector2 endValue, float duration) =>
-        Tween.To(() => node.WorldPosition, v => node.WorldPosition = v, endValue, duration).SetTarget(node);
+        Tween.To(() => node.WorldPosition, v => node.WorldPosition = v, endValue, Motion.Moving(duration)).SetTarget(node);
 
     /// <summary>Moves the world y only (the profile screen slides in this way).</summary>
     public static Tweener<float> DOMoveY(this Node node, float endValue, float duration) =>
@@ -57,10 +58,10 @@ public static class ShortcutExtensions
             () => node.WorldPosition.Y,
             y => node.WorldPosition = node.WorldPosition with { Y = y },
             endValue,
-            duration).SetTarget(node);
+            Motion.Moving(duration)).SetTarget(node);
 
     public static Tweener<Color> DOColor(this IColorTarget widget, Color endValue, float duration) =>
-        Tween.To(() => widget.Color, c => widget.Color = c, endValue, duration).SetTarget(widget);
+        Tween.To(() => widget.Color, c => widget.Color = c, endValue, Motion.Fading(duration)).SetTarget(widget);
 
     /// <summary>Moves the alpha only; the colour channels stay whatever they are at each step.</summary>
     public static Tweener<float> DOFade(this IColorTarget widget, float endValue, float duration) =>
@@ -68,7 +69,7 @@ public static class ShortcutExtensions
             () => widget.Color.A,
             a => widget.Color = widget.Color with { A = a },
             endValue,
-            duration).SetTarget(widget);
+            Motion.Fading(duration)).SetTarget(widget);
 
     /// <summary>Fades a sound channel's volume (the music cross-fades are made of these).</summary>
     public static Tweener<float> DOFade(this AudioChannel channel, float endValue, float duration) =>

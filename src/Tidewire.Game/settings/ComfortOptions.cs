@@ -24,6 +24,7 @@ public static class ComfortOptions
             GameStores.Prefs.DeleteKey(key);
         }
         GameStores.Prefs.Save();
+        Engine.Tweening.Motion.Reduced = UserData.ReducedMotion;
         UserData.BGMVolume = UserData.DefaultVolume;
         UserData.EFMVolume = UserData.DefaultVolume;
         UserData.GameSpeed = UserData.DefaultGameSpeed((boot.Language)UserData.LanguageSetting);

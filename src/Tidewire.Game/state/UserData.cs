@@ -151,7 +151,11 @@ public static class UserData
     public static bool ReducedMotion
     {
         get => GameStores.Prefs.GetInt(ReducedMotionKey) == 1;
-        set => StoreInt(ReducedMotionKey, value ? 1 : 0);
+        set
+        {
+            StoreInt(ReducedMotionKey, value ? 1 : 0);
+            Engine.Tweening.Motion.Reduced = value;
+        }
     }
 
     /// <summary>Each new message is spoken through the system's speech service.</summary>

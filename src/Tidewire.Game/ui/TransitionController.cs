@@ -1,6 +1,7 @@
 using System.Collections;
 using Tidewire.Engine.Rendering;
 using Tidewire.Engine.Tasks;
+using Tidewire.Engine.Tweening;
 
 namespace Tidewire.Game.ui;
 
@@ -25,15 +26,20 @@ public class TransitionController
     {
         Apply(transitionType);
         TransitionComponent?.FadeOut();
-        yield return new WaitForSecondsRealtime(TransitionTime);
+        yield return new WaitForSecondsRealtime(Seconds);
     }
 
     public IEnumerator FadeIn(eTransitionType transitionType)
     {
         Apply(transitionType);
         TransitionComponent?.FadeIn();
-        yield return new WaitForSecondsRealtime(TransitionTime);
+        yield return new WaitForSecondsRealtime(Seconds);
     }
+
+    private float? designedFade;
+
+    /// <summary>How long a fade takes: <see cref="TransitionTime"/>, or a short cross-fade while motion is reduced.</summary>
+    private float Seconds => Motion.Fading(TransitionTime);
 
     private void Apply(eTransitionType transitionType)
     {
@@ -43,6 +49,8 @@ public class TransitionController
             settings.Debug.LogWarning($"TransitionController: no effect for {transitionType}");
             return;
         }
+        designedFade ??= TransitionComponent.FadeDuration;
+        TransitionComponent.FadeDuration = Motion.Fading(designedFade.Value);
         TransitionComponent.Material = Effects[index].EffectShader;
         TransitionComponent.FadeColor = Effects[index].FadeColor;
     }

@@ -56,6 +56,28 @@ public sealed class ShortcutExtensionsTests : IDisposable
     }
 
     [Fact]
+    public void WithMotionReducedMovesCutAtOnceFadesTakeAShortCrossFadeAndSoundFadesKeepTheirTime()
+    {
+        Motion.Reduced = true;
+        var node = new Node("Window") { LocalScale = Vector2.Zero };
+        var zoom = node.DOScale(1f, 0.3f);
+        var slide = node.DOAnchorPosX(500f, 0.5f);
+        var tint = new Tint();
+        var fade = tint.DOFade(0f, 1f);
+        var music = new AudioChannel();
+        var sound = music.DOFade(0f, 1f);
+
+        _clock.Run(1);
+        Assert.Equal(Vector2.One, node.LocalScale);
+        Assert.Equal(500f, node.AnchoredPosition.X);
+        Assert.Equal(Motion.ShortFade, fade.Duration);
+        Assert.Equal(1f, sound.Duration);
+        _clock.Run(13);
+        Assert.Equal(0f, tint.Color.A);
+        Assert.False(zoom.IsActive || slide.IsActive);
+    }
+
+    [Fact]
     public void ScaleFromZeroJumpsAtOnce()
     {
         var node = new Node("Window");

@@ -83,6 +83,25 @@ public sealed class ChatScenarioTests
         Assert.Equal(0, chat.Chat.TypingNodeId);
     }
 
+    [Fact]
+    public void ReducedMotionLeavesEveryStoryWaitAsItWas()
+    {
+        float[] Waits(bool reduced)
+        {
+            using var chat = new ChatRun(reload: false, Patch((NodeType.NormalDialogue, 2f), (NodeType.Monologue, 1f), (NodeType.Action, 1f), (NodeType.NormalDialogue, 1f)));
+            chat.EnterMidDay();
+            UserData.GameSpeed = 1f;
+            UserData.ReducedMotion = reduced;
+            Assert.Equal(reduced, Tidewire.Engine.Tweening.Motion.Reduced);
+            return [.. Enumerable.Range(0, 4).Select(i => SecondsUntilShown(chat, Patched(i)))];
+        }
+
+        var normal = Waits(reduced: false);
+        var reduced = Waits(reduced: true);
+        Assert.Equal(normal, reduced);
+        Assert.InRange(normal[0], 2f - 2 * Frame, 2f + 2 * Frame);
+    }
+
     [Theory]
     [InlineData("tap", 0.4f, false)]
     [InlineData("tap", 0.7f, true)]
