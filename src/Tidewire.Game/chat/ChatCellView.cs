@@ -22,6 +22,7 @@ public class ChatCellView : ListCellView
     {
         ID = id;
         Palette.Apply(Node);
+        TextScale.Apply(Node);
     }
 
     /// <summary>Prepares a template once, when the templates are loaded; copies inherit it.</summary>

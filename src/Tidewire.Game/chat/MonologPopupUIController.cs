@@ -39,6 +39,7 @@ public class MonologPopupUIController : UIController
         Image_Thumbnail.Sprite = string.Format("Thumbnail/{0}", thumbnail);
         Text_Content.text = UIText.Get(ID);
         Palette.Apply(Node);
+        TextScale.Apply(Node);
         Text_Content.Node.SizeDelta = new Vector2(TextWidth, Text_Content.GetPreferredHeight(TextWidth));
         RectTransform.SizeDelta = new Vector2(PanelSize, PanelSize);
         Node.SetActive(true);

@@ -78,6 +78,7 @@ public class SettingViewUIController : UITabViewUIController
     public const int OffTextId = 9708;
     public const int SkipReadTitleTextId = 9716;
     public const int HighContrastTitleTextId = 9706;
+    public const int TextSizeTitleTextId = 9702;
     public const int ReducedMotionTitleTextId = 9709;
 
     private static readonly int[] OffOn = [OffTextId, OnTextId];
@@ -91,6 +92,7 @@ public class SettingViewUIController : UITabViewUIController
         var below = Node.GetComponentInChildren<UISaveButtonView>(includeInactive: true)?.Node;
         var top = below is not null && below.Parent == content ? below.AnchoredPosition.Y : content.Size.Y * -1f;
         var view = UIComfortOptionsView.Create(content, top, -UILanguageDropdownView.Node.SizeDelta.X);
+        view.AddChoice("TextSize", TextSizeTitleTextId, [9703, 9704, 9705], () => UserData.TextSize, v => UserData.TextSize = v);
         view.AddChoice("SkipRead", SkipReadTitleTextId, OffOn, () => UserData.SkipRead ? 1 : 0, v => UserData.SkipRead = v == 1);
         view.AddChoice("ReducedMotion", ReducedMotionTitleTextId, OffOn, () => UserData.ReducedMotion ? 1 : 0, v => UserData.ReducedMotion = v == 1);
         view.AddChoice("HighContrast", HighContrastTitleTextId, OffOn, () => UserData.HighContrast ? 1 : 0, v => UserData.HighContrast = v == 1);

@@ -29,6 +29,7 @@ public class InformationCellView : ListCellView
     /// <summary>Fills the cell with information <paramref name="ID"/>; <paramref name="height"/> comes back as the cell's height.</summary>
     public void SetData(int ID, ref float height)
     {
+        TextScale.Apply(Node);
         AlignForLanguage();
         var text = Text_InformationText.Node;
         text.SizeDelta = new Vector2(TextWidth, 120f);
@@ -64,6 +65,7 @@ public class InformationCellView : ListCellView
     /// <summary>The placeholder of a character with nothing learned yet; <paramref name="height"/> comes back as 240.</summary>
     public void SetData(ref float height)
     {
+        TextScale.Apply(Node);
         SetNode(0, 140f);
         AlignForLanguage();
         Image_QuestIcon.Node.SetActive(false);

@@ -34,8 +34,9 @@ public static class PopupOpener
             node.Destroy();
             return true;
         };
-        popup.ShowMessage(param);
         Palette.Apply(popup.Node);
+        TextScale.Apply(popup.Node);
+        popup.ShowMessage(param);
         backKeyStack?.PushESCAction(close);
         return popup;
     }
