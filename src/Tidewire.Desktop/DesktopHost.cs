@@ -105,6 +105,7 @@ public sealed class DesktopHost : IDisposable
         var lastStep = 0.0;
         var lastDraw = double.NegativeInfinity;
         var cpu = new CpuMeter(_options.CpuFrom);
+        var nextMemoryLine = MemoryLineSeconds;
         // A still picture is not drawn again; the engine tells us when it changed.
         EngineLoop.TrackPictureChanges = true;
         _clock.Restart();
@@ -135,6 +136,11 @@ public sealed class DesktopHost : IDisposable
             }
             lastStep = now;
             cpu.Tick(now);
+            if (now >= nextMemoryLine)
+            {
+                LogMemory($"after {now:0} s");
+                nextMemoryLine += MemoryLineSeconds;
+            }
             // On the last frame, shots still due are taken now rather than lost.
             var last = _options.QuitAfter is { } limit && Elapsed >= limit;
             // A still picture is not drawn again: the window keeps showing the last one.
@@ -178,6 +184,7 @@ public sealed class DesktopHost : IDisposable
         }
         EngineLoop.NotifyQuit();
         Log.Info($"Desktop: {steps} steps, {drawn} frames drawn in {Elapsed:0.0} s");
+        LogMemory("at the end", live: true);
         cpu.Report(Elapsed);
         return failedShots > 0 ? 1 : 0;
     }
@@ -194,6 +201,18 @@ public sealed class DesktopHost : IDisposable
     /// (the touch prompt's "Tap to continue" is about 1%, typing dots less).
     /// </summary>
     public const float AmbientShare = 0.05f;
+
+    /// <summary>How often the log says how much memory the game holds.</summary>
+    public const double MemoryLineSeconds = 60;
+
+    // Resident memory (the software GL driver's textures included) and the managed heap.
+    // At the end the heap is collected first, so it counts only what is still held.
+    private void LogMemory(string when, bool live = false)
+    {
+        var heap = live ? GC.GetTotalMemory(forceFullCollection: true) : GC.GetGCMemoryInfo().HeapSizeBytes;
+        using var self = Process.GetCurrentProcess();
+        Log.Info($"Desktop: memory {when}: resident {self.WorkingSet64 / 1048576.0:0} MiB, managed heap {heap / 1048576.0:0} MiB{(live ? " live" : "")}, {_renderer?.Textures.Count ?? 0} pictures on the GPU");
+    }
 
     private static double SinceProcessStart(DateTime at)
     {
@@ -410,7 +429,8 @@ public sealed class DesktopHost : IDisposable
     {
         var list = EngineLoop.DrawList;
         var effect = DrawListRenderer.FindScreenEffect(list);
-        _renderer!.Prepare(list, _transform);
+        _renderer!.Textures.ReleaseUnused(list, Elapsed);
+        _renderer.Prepare(list, _transform);
         int width = _transform.TargetWidth, height = _transform.TargetHeight;
         if (effect is { } fade)
         {

@@ -12,10 +12,24 @@ namespace Tidewire.Desktop.Rendering;
 /// A picture is drawn at once from its full-size level; its smaller levels are made
 /// on a worker and the texture is swapped for the mipmapped one a few frames later,
 /// so the first frame does not wait for them.
+/// Memory: once a picture is on the GPU its decoded pixels are dropped (a picture from a
+/// file reads them again if it is uploaded anew), and a picture no frame has shown for
+/// <see cref="ReleaseAfterSeconds"/> is taken off the GPU (<see cref="ReleaseUnused"/>);
+/// with software GL the GPU's copies are in the program's own memory too.
 /// </summary>
 public sealed class GpuTextures : IDisposable
 {
     private readonly List<(Texture Source, Texture2D Gpu)> _uploaded = [];
+    private readonly Dictionary<Texture, double> _lastShown = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Texture> _shownNow = new(ReferenceEqualityComparer.Instance);
+    private double _now;
+    private double _lastSweep = double.NegativeInfinity;
+
+    /// <summary>A picture not shown for this long is taken off the GPU.</summary>
+    public const double ReleaseAfterSeconds = 30;
+
+    /// <summary>How often the frame's pictures are looked through for <see cref="ReleaseUnused"/>.</summary>
+    public const double SweepSeconds = 1;
     private readonly List<(Texture Source, Task<byte[]> Chain)> _pending = [];
     private readonly ConditionalWeakTable<Texture, StrongBox<bool>> _opaque = new();
 
@@ -48,8 +62,21 @@ public sealed class GpuTextures : IDisposable
         {
             return known;
         }
+        byte[] data;
+        try
+        {
+            data = texture.Pixels;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            // Its file went away or changed since it was first read: plain white rather than a crash.
+            Tidewire.Engine.Diagnostics.Log.Error($"Texture '{texture.Name}' could not be read again: {e.Message}");
+            return ReferenceEquals(texture, Texture.White) ? default : Get(Texture.White);
+        }
+        // Known before the pixels go: the renderer asks whether it may draw it unblended.
+        IsOpaque(texture);
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = data)
         {
             var image = new Image
             {
@@ -65,11 +92,14 @@ public sealed class GpuTextures : IDisposable
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         texture.BackendHandle = gpu;
         _uploaded.Add((texture, gpu));
+        _lastShown[texture] = _now;
         if (texture.Width > 1 && texture.Height > 1)
         {
-            var (pixels, width, height) = (texture.Pixels, texture.Width, texture.Height);
-            _pending.Add((texture, Task.Run(() => MipChain.Build(pixels, width, height))));
+            var (width, height) = (texture.Width, texture.Height);
+            _pending.Add((texture, Task.Run(() => MipChain.Build(data, width, height))));
         }
+        // The GPU has them now (and the worker its own reference for the smaller levels).
+        texture.DropPixels();
         return gpu;
     }
 
@@ -115,6 +145,54 @@ public sealed class GpuTextures : IDisposable
         return swapped;
     }
 
+    /// <summary>
+    /// Takes off the GPU every picture no frame has shown for <see cref="ReleaseAfterSeconds"/>:
+    /// about once a second the pictures of <paramref name="list"/> (the frame being drawn)
+    /// count as shown at <paramref name="now"/>. A picture released is uploaded again when
+    /// it is next drawn. Returns how many were released.
+    /// </summary>
+    public int ReleaseUnused(Tidewire.Engine.Rendering.DrawList list, double now)
+    {
+        _now = now;
+        if (now - _lastSweep < SweepSeconds)
+        {
+            return 0;
+        }
+        _lastSweep = now;
+        _shownNow.Clear();
+        foreach (var command in list.Commands)
+        {
+            if (command.Texture is { } texture)
+            {
+                _shownNow.Add(texture);
+            }
+        }
+        var released = 0;
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var (source, gpu) = _uploaded[i];
+            if (_shownNow.Contains(source))
+            {
+                _lastShown[source] = now;
+                continue;
+            }
+            if (ReferenceEquals(source, Texture.White) || now - _lastShown.GetValueOrDefault(source, now) < ReleaseAfterSeconds)
+            {
+                continue;
+            }
+            Raylib.UnloadTexture(gpu);
+            if (source.BackendHandle is Texture2D handle && handle.Id == gpu.Id)
+            {
+                source.BackendHandle = null;
+            }
+            _uploaded.RemoveAt(i);
+            _lastShown.Remove(source);
+            _pending.RemoveAll(p => ReferenceEquals(p.Source, source));
+            released++;
+        }
+        return released;
+    }
+
     /// <summary>Waits for every picture's levels and swaps them in (previews and benchmarks, which draw few frames).</summary>
     public void FinishMipmaps()
     {
@@ -135,6 +213,7 @@ public sealed class GpuTextures : IDisposable
     public void Dispose()
     {
         _pending.Clear();
+        _lastShown.Clear();
         foreach (var (source, gpu) in _uploaded)
         {
             Raylib.UnloadTexture(gpu);

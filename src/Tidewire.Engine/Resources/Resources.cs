@@ -258,10 +258,20 @@ public static class Resources
 
     private static Texture LoadTexture(string full, string name)
     {
-        var bytes = File.ReadAllBytes(full);
-        var image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
-        return new Texture(name, image.Width, image.Height, image.Data);
+        var image = DecodeTexture(full);
+        var (width, height) = (image.Width, image.Height);
+        // Once on the GPU the pixels may go; drawn again later, they are read from the file again.
+        return new Texture(name, width, height, image.Data, () =>
+        {
+            var again = DecodeTexture(full);
+            return again.Width == width && again.Height == height
+                ? again.Data
+                : throw new InvalidDataException($"{full}: the picture changed size on disk ({again.Width}x{again.Height}, was {width}x{height})");
+        });
     }
+
+    private static ImageResult DecodeTexture(string full) =>
+        ImageResult.FromMemory(File.ReadAllBytes(full), ColorComponents.RedGreenBlueAlpha);
 
     private static string Normalize(string path)
     {
