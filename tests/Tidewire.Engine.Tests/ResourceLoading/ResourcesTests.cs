@@ -77,6 +77,26 @@ public sealed class ResourcesTests : IDisposable
         Assert.Equal("{\"a\":1}", text.Text);
     }
 
+    [Fact]
+    public void PicturesFromFilesDropTheirPixelsAndReadThemAgain()
+    {
+        var texture = Tidewire.Engine.Resources.Resources.Load<Texture>("Images/dot")!;
+        Assert.True(texture.DropPixels());
+        Assert.False(texture.HasPixels);
+        Assert.Equal([10, 20, 30, 255], texture.Pixels[..4]);
+        Assert.True(texture.HasPixels);
+
+        // A picture made in code keeps them: nothing could read them again.
+        Assert.False(Texture.White.DropPixels());
+        Assert.Equal([255, 255, 255, 255], Texture.White.Pixels);
+
+        // The file changed size meanwhile: a clear error, not a wrong picture.
+        texture.DropPixels();
+        File.WriteAllBytes(Path.Combine(_root.FullName, "Images", "dot.png"), Png(4, 4));
+        var error = Assert.Throws<InvalidDataException>(() => texture.Pixels);
+        Assert.Contains("changed size", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("Images/missing", "not found")]
     [InlineData("Images/bad", "could not be read")]
