@@ -12,7 +12,9 @@ namespace Tidewire.Bench.Desktop;
 /// the window opened, when a frame was first on screen, the splash card, the first game frame, and the
 /// touch prompt with its designed waits, their overrun and our own work. It times the
 /// build the README's play command runs (scripts/play.sh), or the program named by
-/// TIDEWIRE_STARTUP_PROGRAM (to set an older build beside a newer one).
+/// TIDEWIRE_STARTUP_PROGRAM (to set an older build beside a newer one). Beside each round
+/// runs the floor, a bare Raylib-cs window that presents one cleared frame
+/// (bench/Tidewire.WindowFloor), and the game's figures are also given as ratios to it.
 /// </summary>
 public sealed partial class DesktopStartupBenchmark : IBenchmark
 {
@@ -39,12 +41,19 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
             program = Path.Combine(string.IsNullOrEmpty(folder) ? Path.Combine(repo, "out", "play") : folder, "Tidewire");
         }
         Console.WriteLine($"timing {program}");
+        var floor = BuildFloor(repo);
+        var floorRows = new List<double>();
         var headless = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var splashRows = new List<double>();
         var insideRows = new List<double>();
         var rows = new List<(double Window, double Presented, double GameFrame, double Prompt, double Designed, double Overshoot, double Own)>();
         for (var round = 0; round < Rounds; round++)
         {
+            // The floor runs beside each round, first in every other one, so both see the same load.
+            if (round % 2 == 0)
+            {
+                TimeFloor(floor, headless, floorRows);
+            }
             var data = Directory.CreateTempSubdirectory("tidewire-bench-start-").FullName;
             var args = $"--log --no-audio --data-dir \"{data}\" --size 540x960 --quit-after 8";
             var status = headless
@@ -64,6 +73,10 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
             }
             var row = (N(window, 1), N(window, 1) + N(window, 2), N(window, 1) + N(frame, 1), N(prompt, 1), N(prompt, 2), N(prompt, 3), N(prompt, 4));
             rows.Add(row);
+            if (round % 2 == 1)
+            {
+                TimeFloor(floor, headless, floorRows);
+            }
             var splashAfter = splash.Success ? N(splash, 1) : N(frame, 1);
             splashRows.Add(splashAfter);
             insideRows.Add(inside.Success ? N(inside, 1) : 0);
@@ -83,6 +96,59 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
             + ", touch prompt less the designed waits " + Range(rows.Select(r => r.Prompt - r.Designed))
             + " (own work " + Range(rows.Select(r => r.Own)) + ", overrun " + Range(rows.Select(r => r.Overshoot)) + ")"
             + "; own work inside the designed waits " + Range(insideRows));
+        if (floorRows.Count > 0)
+        {
+            // The aim is a ratio to the floor measured in the same run, as the machine's load moves both.
+            var lessWaits = rows.Select(r => r.Prompt - r.Designed).ToList();
+            var floorLow = floorRows.Min();
+            var floorHigh = floorRows.Max();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"floor (a bare Raylib-cs window, one cleared frame), over {floorRows.Count} runs: first frame {Range(floorRows)}; ") +
+                string.Create(CultureInfo.InvariantCulture,
+                    $"the game's first frame on screen {rows.Select(r => r.Presented).Min() / floorHigh:0.00}-{rows.Select(r => r.Presented).Max() / floorLow:0.00} x the floor, ") +
+                string.Create(CultureInfo.InvariantCulture,
+                    $"touch prompt less the designed waits {lessWaits.Min() / floorHigh:0.00}-{lessWaits.Max() / floorLow:0.00} x the floor (median {Median(lessWaits) / Median(floorRows):0.00})"));
+        }
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    // The floor program, built once in Release; null when it does not build (the game's figures still print).
+    private static string? BuildFloor(string repo)
+    {
+        var project = Path.Combine(repo, "bench", "Tidewire.WindowFloor");
+        if (Exec("dotnet", $"build \"{project}\" -c Release -nologo -v q", out var build) != 0)
+        {
+            Console.Error.WriteLine("desktop-startup: the floor program does not build");
+            Console.Error.WriteLine(build);
+            return null;
+        }
+        var artifacts = Environment.GetEnvironmentVariable("TIDEWIRE_ARTIFACTS");
+        return string.IsNullOrEmpty(artifacts)
+            ? Path.Combine(project, "bin", "Release", "net10.0", "Tidewire.WindowFloor")
+            : Path.Combine(artifacts, "bin", "Tidewire.WindowFloor", "release", "Tidewire.WindowFloor");
+    }
+
+    private static void TimeFloor(string? floor, bool headless, List<double> rows)
+    {
+        if (floor is null)
+        {
+            return;
+        }
+        var status = headless
+            ? Exec("xvfb-run", $"-a -s \"-screen 0 1280x1024x24\" \"{floor}\"", out var log)
+            : Exec(floor, "", out log);
+        var line = FloorLine().Match(log);
+        if (status != 0 || !line.Success)
+        {
+            Console.Error.WriteLine($"desktop-startup: the floor program gave no figure (status {status})");
+            return;
+        }
+        rows.Add(N(line, 1));
     }
 
     private static double N(Match match, int group) => double.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
@@ -108,6 +174,9 @@ public sealed partial class DesktopStartupBenchmark : IBenchmark
         output = stdout.Result + stderr.Result;
         return process.ExitCode;
     }
+
+    [GeneratedRegex(@"floor: first frame presented (\d+) ms after the process started")]
+    private static partial Regex FloorLine();
 
     [GeneratedRegex(@"window open (\d+) ms after the process started, first frame presented (\d+) ms later")]
     private static partial Regex WindowLine();

@@ -14,7 +14,8 @@ namespace Tidewire.Desktop.Tools;
 /// <summary>
 /// --bench-bubbles: frame times (engine step, drawing and presenting) of a chat
 /// screen holding 300 visible text bubbles, at 540 × 960 and 1080 × 1920 (or the
-/// --size given), with vsync and the frame cap off.
+/// --size given), with vsync and the frame cap off; beside each, the floor: frames that
+/// only clear the window and present it, measured right after in the same run.
 /// </summary>
 public static class BubbleBenchmark
 {
@@ -44,6 +45,10 @@ public static class BubbleBenchmark
         {
             Raylib.SetWindowSize(width, height);
             var (times, step, draw, present) = Measure(host);
+            var floor = MeasureFloor();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"floor {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} (a frame that only clears and presents): median {Median(floor):0.00} ms, p95 {P95(floor):0.00} ms; "
+                + $"bubbles p95 {P95(times) / P95(floor):0.00} x the floor's, median {Median(times) / Median(floor):0.00} x"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bubbles {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} (asked {width}x{height}): frame median {Median(times):0.00} ms, p95 {P95(times):0.00} ms; "
                 + $"of which engine step {Median(step):0.00}, draw calls {Median(draw):0.00}, present {Median(present):0.00} ms (medians); "
@@ -86,6 +91,25 @@ public static class BubbleBenchmark
             }
         }
         return (frameTimes, stepTimes, drawTimes, presentTimes);
+    }
+
+    // The floor of any frame at this size: clear the window and present it, nothing drawn.
+    private static List<double> MeasureFloor()
+    {
+        var times = new List<double>(MeasuredFrames);
+        var watch = new Stopwatch();
+        for (var frame = 0; frame < WarmupFrames + MeasuredFrames; frame++)
+        {
+            watch.Restart();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndDrawing();
+            if (frame >= WarmupFrames)
+            {
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+        return times;
     }
 
     private static double Median(List<double> values) => Sorted(values)[values.Count / 2];
