@@ -173,8 +173,7 @@ public class TableLoad : Component
                 var request = FileFetch.Get(job.tableDBPath);
                 while (!request.IsDone)
                 {
-                    StartupClock.BeginWait("loader pauses", PollSeconds);
-                    yield return new WaitForSeconds(PollSeconds);
+                    yield return Pause(PollSeconds);
                     StartupClock.EndWait("loader pauses");
                 }
                 if (parsing is { } previous)
@@ -196,8 +195,7 @@ public class TableLoad : Component
                     Parse(job, request);
                 }
             }
-            StartupClock.BeginWait("loader pauses", QuietSeconds);
-            yield return new WaitForSeconds(QuietSeconds);
+            yield return Pause(QuietSeconds);
             StartupClock.EndWait("loader pauses");
             if (parsing is { } last)
             {
@@ -205,6 +203,24 @@ public class TableLoad : Component
                 parsing = null;
             }
         }
+    }
+
+    // When the last pause was designed to end (game time).
+    private double pauseEnd = double.NegativeInfinity;
+
+    /// <summary>
+    /// One of the loader's designed pauses. A pause resumes on the first frame after its
+    /// deadline; the next one counts from the end the last was designed to have (when that
+    /// is less than a pause ago), so those frames' overshoot, and the work between, do not
+    /// add up over the pauses. The start-up clock counts it from there too.
+    /// </summary>
+    private WaitForSeconds Pause(float seconds)
+    {
+        var now = Time.timeAsDouble;
+        var start = now - pauseEnd is >= 0 and var since && since < seconds ? pauseEnd : now;
+        pauseEnd = start + seconds;
+        StartupClock.BeginWait("loader pauses", seconds, now - start);
+        return new WaitForSeconds((float)(pauseEnd - now));
     }
 
     /// <summary>Parses a fetched table; returns the seconds it took.</summary>
