@@ -44,6 +44,7 @@ public static class GameBoot
         UserData.ResetStatics();
         SeenNodes.ResetStatics();
         ComfortOptions.ResetStatics();
+        SpeechServices.ResetStatics();
         GameStores.Close();
         SuperManager.ResetStatics();
         StartupClock.Reset();

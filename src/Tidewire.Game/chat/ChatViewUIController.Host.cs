@@ -30,7 +30,11 @@ public partial class ChatViewUIController
 
         public void HideTyping() => view.SetTyping(0);
 
-        public void EntriesChanged() => view.ResizeScroller();
+        public void EntriesChanged()
+        {
+            view.ResizeScroller();
+            view.ReadNewEntries();
+        }
 
         public void StoryAdvanced() => RaiseStoryAdvanced();
 

@@ -48,6 +48,8 @@ public partial class ChatViewUIController : UITabViewUIController, IPointerClick
         Instance = this;
         chatData = GameData.LoadData_ChatData(0);
         SetupView();
+        // What the loaded transcript holds was read before; only new messages are read aloud.
+        MarkTranscriptRead();
     }
 
     /// <summary>Starts the timed step for the current node.</summary>

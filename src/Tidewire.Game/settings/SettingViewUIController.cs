@@ -78,6 +78,8 @@ public class SettingViewUIController : UITabViewUIController
     public const int OffTextId = 9708;
     public const int SkipReadTitleTextId = 9716;
     public const int HighContrastTitleTextId = 9706;
+    public const int ReadAloudTitleTextId = 9710;
+    public const int UnavailableTextId = 9711;
     public const int TextSizeTitleTextId = 9702;
     public const int ReducedMotionTitleTextId = 9709;
 
@@ -95,6 +97,8 @@ public class SettingViewUIController : UITabViewUIController
         view.AddChoice("TextSize", TextSizeTitleTextId, [9703, 9704, 9705], () => UserData.TextSize, v => UserData.TextSize = v);
         view.AddChoice("SkipRead", SkipReadTitleTextId, OffOn, () => UserData.SkipRead ? 1 : 0, v => UserData.SkipRead = v == 1);
         view.AddChoice("ReducedMotion", ReducedMotionTitleTextId, OffOn, () => UserData.ReducedMotion ? 1 : 0, v => UserData.ReducedMotion = v == 1);
+        view.AddChoice("ReadAloud", ReadAloudTitleTextId, OffOn, () => UserData.ReadAloud ? 1 : 0, v => UserData.ReadAloud = v == 1,
+            () => services.SpeechServices.Current.Available, UnavailableTextId);
         view.AddChoice("HighContrast", HighContrastTitleTextId, OffOn, () => UserData.HighContrast ? 1 : 0, v => UserData.HighContrast = v == 1);
         view.AddAction("RestoreDefaults", UIComfortOptionsView.RestoreTextId, RestoreDefaults);
         view.MakeRoom(content, top);
