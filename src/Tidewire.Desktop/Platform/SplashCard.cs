@@ -41,6 +41,19 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
     /// <summary>How bright the picture is: it rises out of black over the first part.</summary>
     public static float Brightness(double t) => (float)Math.Clamp(t / FadeIn, 0, 1);
 
+    /// <summary>
+    /// The pixel columns of the sweep's two halves, rising to its peak and falling from it, for a
+    /// band of <paramref name="width"/> starting at <paramref name="x"/>. They meet edge to edge:
+    /// the light is added, so a shared column would show as a bright seam and a missed one as a dark one.
+    /// </summary>
+    public static ((int X, int Width) Rising, (int X, int Width) Falling) SweepHalves(float x, float width)
+    {
+        var left = (int)MathF.Floor(x);
+        var peak = (int)MathF.Round(x + width / 2);
+        var right = (int)MathF.Ceiling(x + width);
+        return ((left, peak - left), (peak, right - peak));
+    }
+
     public void Draw(DrawListRenderer renderer, CanvasTransform transform)
     {
         if (!IsShowing)
@@ -79,9 +92,10 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
                 var x = area.X - band + (area.Width + band) * sweep;
                 var warm = new Raylib_cs.Color(255, 214, 150, (int)(45 * opacity * MathF.Sin(sweep * MathF.PI)));
                 var none = new Raylib_cs.Color(255, 214, 150, 0);
+                var (rising, falling) = SweepHalves(x, band);
                 Raylib.BeginBlendMode(BlendMode.Additive);
-                Raylib.DrawRectangleGradientH((int)x, (int)area.Y, (int)(band / 2), (int)area.Height, none, warm);
-                Raylib.DrawRectangleGradientH((int)(x + band / 2) - 1, (int)area.Y, (int)(band / 2) + 1, (int)area.Height, warm, none);
+                Raylib.DrawRectangleGradientH(rising.X, (int)area.Y, rising.Width, (int)area.Height, none, warm);
+                Raylib.DrawRectangleGradientH(falling.X, (int)area.Y, falling.Width, (int)area.Height, warm, none);
                 Raylib.EndBlendMode();
             }
         }

@@ -30,4 +30,19 @@ public sealed class SplashCardTests
         Assert.Equal(0f, SplashCard.Brightness(0));
         Assert.Equal(1f, SplashCard.Brightness(1));
     }
+
+    /// <summary>The lamplight's two halves tile the band: no column lit twice (a bright seam down the card) and none missed.</summary>
+    [Theory]
+    [InlineData(-324f, 324f)]
+    [InlineData(0f, 324f)]
+    [InlineData(161.7f, 324f)]
+    [InlineData(323.5f, 324.6f)]
+    [InlineData(12.25f, 648f)]
+    public void TheSweepsHalvesMeetEdgeToEdge(float x, float width)
+    {
+        var (rising, falling) = SplashCard.SweepHalves(x, width);
+        Assert.Equal(rising.X + rising.Width, falling.X);
+        Assert.True(rising.X <= x && falling.X + falling.Width >= x + width);
+        Assert.InRange(rising.Width - falling.Width, -2, 2);
+    }
 }
