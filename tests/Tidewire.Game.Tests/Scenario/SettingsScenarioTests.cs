@@ -161,4 +161,62 @@ public sealed class SettingsScenarioTests
         // Until Korean texts are written, the English ones stand in.
         Assert.NotEmpty(UIText.Get(1));
     }
+
+    /// <summary>
+    /// The open language list hides what lies under it at its sides: the chat's settings tab drawn
+    /// with the list open looks the same, along the list's straight sides, with the widgets under it
+    /// taken away. (Below its rounded corners the buttons under it may show, as they do below it.)
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NothingUnderTheOpenLanguageListShowsAtItsSides(bool everyLanguage)
+    {
+        using var run = new StartupRun().BootToPrompt();
+        LanguageOptions.ListAll = everyLanguage;
+        run.EnterGameScene(GameSceneRun.MidDayNode());
+        Assert.True(run.Game.Tap("Button_ShowSettingView"));
+        run.Game.RunFor(0.5f);
+        var view = SettingViewUIController.Instance!.UILanguageDropdownView;
+        Assert.True(run.Game.Tap(view.Dropdown_Languages.Node.Path));
+        var list = SceneManager.FindNode("Dropdown List")!;
+        var open = Drawn(run);
+        foreach (var widget in view.Node.Parent!.Children.Where(c => c != view.Node))
+        {
+            widget.SetActive(false);
+        }
+        var alone = Drawn(run);
+
+        var rect = list.WorldRect;
+        var corner = list.GetComponent<Tidewire.Engine.Widgets.Image>()!.Border.Y * list.WorldScale.Y;
+        var top = (int)MathF.Ceiling(Tidewire.Engine.Core.Screen.Height - rect.YMax + corner);
+        var bottom = (int)(Tidewire.Engine.Core.Screen.Height - rect.YMin - corner);
+        Assert.True(bottom > top);
+        var shown = new List<string>();
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = 0; x < open.Width; x++)
+            {
+                var (a, b) = (open.PixelAt(x, y), alone.PixelAt(x, y));
+                // Beyond rounding: the list's fill lets a trace of what is under it through.
+                if (MathF.Max(MathF.Abs(a.R - b.R), MathF.Max(MathF.Abs(a.G - b.G), MathF.Abs(a.B - b.B))) > 2f / 255f)
+                {
+                    shown.Add($"({x}, {y})");
+                }
+            }
+        }
+        Assert.True(shown.Count == 0, $"{shown.Count} pixels beside the list show what is under it: {string.Join(" ", shown.Take(12))}");
+    }
+
+    /// <summary>A frame drawn and painted at full size.</summary>
+    private static Tidewire.Engine.Headless.SoftwareRenderer Drawn(StartupRun run)
+    {
+        var drawing = Tidewire.Engine.Core.EngineLoop.DrawEnabled;
+        Tidewire.Engine.Core.EngineLoop.DrawEnabled = true;
+        run.Game.Step();
+        Tidewire.Engine.Core.EngineLoop.DrawEnabled = drawing;
+        var renderer = new Tidewire.Engine.Headless.SoftwareRenderer();
+        renderer.Render(run.Game.DrawList);
+        return renderer;
+    }
 }
