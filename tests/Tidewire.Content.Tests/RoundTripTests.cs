@@ -24,6 +24,8 @@ public class RoundTripTests
         Assert.Equal("Eng\n", System.Text.Encoding.UTF8.GetString(files[LanguageOptions.ShippedFile]));
         files.Remove(LanguageOptions.ShippedFile);
         Assert.Equal(31, files.Count);
+        // One file a declared table, in the declared order (the manifest lists them so).
+        Assert.Equal(Tables.All.Select(t => t.Name + ".bytes"), TableWriter.Encode(set).Select(f => f.FileName).SkipLast(1));
         Table.Clear();
         try
         {

@@ -35,6 +35,8 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
 
     private bool HasRow(string table, int num) => _rowNums.TryGetValue(table, out var nums) && nums.Contains(num);
 
+    private bool HasRow<T>(int num) where T : BReader => HasRow(typeof(T).Name, num);
+
     private void UseText(int id, SourceSpot at) => _usedTexts.TryAdd(id, at);
 
     private void CheckNodes()
@@ -173,7 +175,7 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
         }
         foreach (var (r, at) in set.RowsAt<Route>())
         {
-            foreach (var cp in r.Arr_Checkpoint.Where(cp => !HasRow("Checkpoint", cp)))
+            foreach (var cp in r.Arr_Checkpoint.Where(cp => !HasRow<Checkpoint>(cp)))
             {
                 diags.Error(at, $"Route {r.Num} names checkpoint {cp}, which has no Checkpoint row");
             }
@@ -227,7 +229,7 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
             ImageRef(at, $"Characters {ch.Num} Background", ch.Background, zeroIsNone: false);
         }
         var charactersAt = new SourceSpot(paths.Display(Path.Combine(paths.Content, "tables", "Characters.tsv")), 1);
-        foreach (var id in Enumerable.Range(1, 7).Where(id => !HasRow("Characters", id)))
+        foreach (var id in Enumerable.Range(1, 7).Where(id => !HasRow<Characters>(id)))
         {
             diags.Error(charactersAt, $"Characters needs row {id}: the script and the story state use characters 1 to 7");
         }
@@ -282,7 +284,7 @@ public sealed class Linter(ContentSet set, ContentPaths paths, DiagnosticList di
 
     private void ImageRef(SourceSpot at, string what, int id, bool zeroIsNone)
     {
-        if (!(zeroIsNone && id == 0) && !HasRow("SourceList", id))
+        if (!(zeroIsNone && id == 0) && !HasRow<SourceList>(id))
         {
             diags.Error(at, $"{what} {id} has no SourceList row");
         }

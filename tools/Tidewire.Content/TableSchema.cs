@@ -4,26 +4,21 @@ using Tidewire.Game.boot;
 namespace Tidewire.Content;
 
 /// <summary>
-/// The tables of the game and the fields of their records, read from the
-/// record classes themselves so the compiler follows the game.
+/// The tables of the game and the fields of their records, read from the game's
+/// declaration (<see cref="Tables"/>) and the record classes themselves, so the compiler follows the game.
 /// </summary>
 public static class TableSchema
 {
     /// <summary>The tables written as tab-separated files, in the loader's order.</summary>
-    public static readonly string[] TsvTables =
-    [
-        "Achievements", "Characters", "Checkpoint", "Credit", "Death", "Dream", "End", "History",
-        "Informations", "LobbyDialog", "Notification", "PR", "Prologue", "Route", "SourceList",
-    ];
+    public static readonly string[] TsvTables = Tables.Story.Where(t => !t.FromScript).Select(t => t.Name).ToArray();
 
     /// <summary>The languages that have a table, in their declared order.</summary>
     public static readonly Language[] Languages = Tidewire.Game.boot.Languages.All.Select(l => l.Language).ToArray();
 
     public static Type RecordType(string table) =>
-        typeof(BReader).Assembly.GetType("Tidewire.Game.boot." + table)
-        ?? throw new InvalidOperationException("no record class " + table);
+        Tables.Find(table)?.RecordType ?? throw new InvalidOperationException("no table " + table);
 
-    public static Type LanguageRecordType(Language language) => RecordType(Tidewire.Game.boot.Languages.Of(language).TableName);
+    public static Type LanguageRecordType(Language language) => Tidewire.Game.boot.Languages.Of(language).RecordType;
 
     /// <summary>Public instance fields in declaration order, which is the file order.</summary>
     public static FieldInfo[] Fields(Type recordType) =>

@@ -9,13 +9,12 @@ public static class TableWriter
     /// <summary>Every table file's name and bytes, in the loader's order then the languages.</summary>
     public static IEnumerable<(string FileName, byte[] Bytes)> Encode(ContentSet set)
     {
-        foreach (var table in TableSchema.TsvTables)
+        foreach (var table in Tables.Story)
         {
-            yield return (table + ".bytes", Encode(set.Tables.TryGetValue(table, out var rows) ? rows.Select(r => r.Row) : []));
-            if (table == "Characters")
-            {
-                yield return ("ChatData.bytes", Encode(set.Nodes.Select(n => n.Row)));
-            }
+            var rows = table.FromScript ? set.Nodes.Select(n => (BReader)n.Row)
+                : set.Tables.TryGetValue(table.Name, out var written) ? written.Select(r => r.Row)
+                : [];
+            yield return (table.Name + ".bytes", Encode(rows));
         }
         foreach (var language in TableSchema.Languages)
         {

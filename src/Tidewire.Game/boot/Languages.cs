@@ -135,7 +135,10 @@ public static class Languages
         return new LanguageInfo(
             language, nativeName, code, tableName,
             () => new TSource(), () => new MultilingualView<TRecord>(get()), () => set([]), loader => loader.Read<TRecord>(),
-            primaryFont, fallbacks, deviceLanguages, gameSpeed, breaking, rightToLeft);
+            primaryFont, fallbacks, deviceLanguages, gameSpeed, breaking, rightToLeft)
+        {
+            RecordType = typeof(TRecord),
+        };
     }
 }
 
@@ -170,6 +173,9 @@ public sealed record LanguageInfo(
     LineBreaking Breaking,
     bool RightToLeft)
 {
+    /// <summary>Its table's record class (English's for the pseudo-language, which reads English).</summary>
+    public Type RecordType { get; init; } = typeof(Multilingual_Eng);
+
     /// <summary>The member's name: the text file's and the table's stem.</summary>
     public string Name => Language.ToString();
 

@@ -4,7 +4,8 @@ namespace Tidewire.Game.boot;
 /// The loaded content: one dictionary per table, keyed by the record's Num.
 /// Filled by <see cref="TableLoad"/> on the main thread and only read after.
 /// A language dictionary is swapped for an empty one when the player changes
-/// the language, so the old texts are dropped.
+/// the language, so the old texts are dropped. Each dictionary is declared in
+/// <see cref="Tables"/> (or, for a language, in <see cref="Languages"/>) too.
 /// </summary>
 public static class Table
 {
@@ -43,37 +44,10 @@ public static class Table
     /// <summary>Empties every table, as at program start.</summary>
     public static void Clear()
     {
-        Achievements = [];
-        Characters = [];
-        ChatData = [];
-        Checkpoint = [];
-        Credit = [];
-        Death = [];
-        Dream = [];
-        End = [];
-        History = [];
-        Informations = [];
-        LobbyDialog = [];
-        Multilingual_Ara = [];
-        Multilingual_CNS = [];
-        Multilingual_CNT = [];
-        Multilingual_Eng = [];
-        Multilingual_Esp = [];
-        Multilingual_Fre = [];
-        Multilingual_Ger = [];
-        Multilingual_Idn = [];
-        Multilingual_Jpn = [];
-        Multilingual_Kor = [];
-        Multilingual_PRT = [];
-        Multilingual_Rus = [];
-        Multilingual_Tha = [];
-        Multilingual_Tur = [];
-        Multilingual_Vie = [];
-        Notification = [];
-        PR = [];
-        Prologue = [];
-        Route = [];
-        SourceList = [];
+        foreach (var table in Tables.All)
+        {
+            table.Clear();
+        }
     }
 
     /// <summary>

@@ -14,18 +14,10 @@ public static class TableCheck
     public static List<string> StoryProblems()
     {
         var problems = new List<string>();
-        void Need(string name, int count)
+        foreach (var table in Tables.Story.Where(t => t.StartUpNeedsRows && t.Count() == 0))
         {
-            if (count == 0)
-            {
-                problems.Add($"{name}.bytes has no rows");
-            }
+            problems.Add($"{table.Name}.bytes has no rows");
         }
-        Need(nameof(Table.ChatData), Table.ChatData.Count);
-        Need(nameof(Table.Characters), Table.Characters.Count);
-        Need(nameof(Table.Route), Table.Route.Count);
-        Need(nameof(Table.PR), Table.PR.Count);
-        Need(nameof(Table.SourceList), Table.SourceList.Count);
         if (Table.ChatData.Count > 0 && !Table.ChatData.ContainsKey(Ids.Default_StartID))
         {
             problems.Add($"ChatData.bytes has no row for the first node {Ids.Default_StartID.ToString(CultureInfo.InvariantCulture)}");

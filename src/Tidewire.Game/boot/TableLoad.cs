@@ -25,6 +25,7 @@ public class TableLoad : Component
 
     private readonly Queue<ReadJobData> jobs = new();
 
+    /// <summary>The loading operations by name: every declared table, story tables first, in load order.</summary>
     private readonly (string Name, Action Load)[] _loaders;
 
     /// <summary>The running load loop; null while idle.</summary>
@@ -32,26 +33,7 @@ public class TableLoad : Component
 
     public TableLoad()
     {
-        _loaders =
-        [
-            (nameof(Achievements), Achievements),
-            (nameof(Characters), Characters),
-            (nameof(ChatData), ChatData),
-            (nameof(Checkpoint), Checkpoint),
-            (nameof(Credit), Credit),
-            (nameof(Death), Death),
-            (nameof(Dream), Dream),
-            (nameof(End), End),
-            (nameof(History), History),
-            (nameof(Informations), Informations),
-            (nameof(LobbyDialog), LobbyDialog),
-            .. Languages.All.Select(l => (l.TableName, (Action)(() => l.LoadTable(this)))),
-            (nameof(Notification), Notification),
-            (nameof(PR), PR),
-            (nameof(Prologue), Prologue),
-            (nameof(Route), Route),
-            (nameof(SourceList), SourceList),
-        ];
+        _loaders = Tables.All.Select(t => (t.Name, (Action)(() => t.Load(this)))).ToArray();
     }
 
     /// <summary>
@@ -83,38 +65,6 @@ public class TableLoad : Component
 
     public bool isWorkingDone => working is null;
 
-    public void Achievements() => Read<Achievements>();
-
-    public void Characters() => Read<Characters>();
-
-    public void ChatData() => Read<ChatData>();
-
-    public void Checkpoint() => Read<Checkpoint>();
-
-    public void Credit() => Read<Credit>();
-
-    public void Death() => Read<Death>();
-
-    public void Dream() => Read<Dream>();
-
-    public void End() => Read<End>();
-
-    public void History() => Read<History>();
-
-    public void Informations() => Read<Informations>();
-
-    public void LobbyDialog() => Read<LobbyDialog>();
-
-    public void Notification() => Read<Notification>();
-
-    public void PR() => Read<PR>();
-
-    public void Prologue() => Read<Prologue>();
-
-    public void Route() => Read<Route>();
-
-    public void SourceList() => Read<SourceList>();
-
     /// <summary>Queues the file of record class T and starts the loop when idle.</summary>
     public bool Read<T>() where T : BReader, new()
     {
@@ -132,12 +82,9 @@ public class TableLoad : Component
     /// <summary>Queues every table but the languages, in the fixed start-up order.</summary>
     public void DoTableLoad()
     {
-        foreach (var (name, load) in _loaders)
+        foreach (var table in Tables.Story)
         {
-            if (!name.Contains("Multilingual", StringComparison.Ordinal))
-            {
-                load();
-            }
+            table.Load(this);
         }
     }
 

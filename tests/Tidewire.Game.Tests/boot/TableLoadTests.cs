@@ -45,13 +45,13 @@ public sealed class TableLoadTests : IDisposable
     {
         Put("Death", TableFiles.Of(TableFiles.Death(1)));
         Put("Dream", TableFiles.Of(new Dream { Num = 6 }));
-        _loader.Death();
+        _loader.DoTableLoad("Death");
         Run(0.5f);
         Assert.Single(Table.Death);
         Assert.False(_loader.isWorkingDone);
 
         // The loop finishes its quiet second before it fetches the new job.
-        _loader.Dream();
+        _loader.DoTableLoad("Dream");
         Run(0.4f);
         Assert.Empty(Table.Dream);
         Run(0.5f);
@@ -67,7 +67,7 @@ public sealed class TableLoadTests : IDisposable
     public void LoadQueuedAfterTheLoopEndedStartsANewLoop()
     {
         Put("Death", TableFiles.Of(TableFiles.Death(1)));
-        _loader.Death();
+        _loader.DoTableLoad("Death");
         Run(2f);
         Assert.True(_loader.isWorkingDone);
 
