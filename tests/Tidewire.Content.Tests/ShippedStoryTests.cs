@@ -72,12 +72,21 @@ public class ShippedStoryTests
         Assert.True(missing.Count == 0, "missing resources:\n" + string.Join("\n", missing));
     }
 
+    /// <summary>
+    /// The map has a cell for every route the script can open and for the extra credits, and
+    /// none for a route kept in the table (old saves map onto its order) that never opens: such
+    /// a cell would say "???" for ever.
+    /// </summary>
     [Fact]
-    public void RouteMapHasOneCellPerRouteAndTheExtraCreditsCell()
+    public void RouteMapHasOneCellPerRouteTheStoryOpensAndTheExtraCreditsCell()
     {
         using var map = JsonDocument.Parse(File.ReadAllText(Path.Combine(Resources, "Data", "TimelineUIInfo.json")));
         var cells = map.RootElement.GetProperty("cellData").EnumerateArray().Select(c => c.GetProperty("id").GetInt32()).ToList();
-        var routes = Set.Rows<Route>().Select(r => r.Num).Append(1080).ToList();
+        var opened = Set.Nodes.SelectMany(n => Triples(n.Row))
+            .Where(t => t.Parameter == (int)Tags.Parameter.Route && t.Command is (int)Tags.Command.Add or (int)Tags.Command.Unlock)
+            .Select(t => int.Parse(t.Value, System.Globalization.CultureInfo.InvariantCulture))
+            .ToHashSet();
+        var routes = Set.Rows<Route>().Select(r => r.Num).Where(opened.Contains).Append(1080).ToList();
         Assert.Equal(routes.Order(), cells.Order());
     }
 
