@@ -263,8 +263,9 @@ public static class KeyboardFocus
         {
             return false;
         }
+        // Nothing in front of the scroll area: the tap lands on it, in it, or on what holds it.
         var hit = EventSystem.Raycast(view.Center);
-        return hit is not null && (hit == scroll.Node || hit.IsChildOf(scroll.Node));
+        return hit is not null && (hit == scroll.Node || hit.IsChildOf(scroll.Node) || scroll.Node.IsChildOf(hit));
     }
 
     private static ScrollRect? ScrollAreaOf(Node node)

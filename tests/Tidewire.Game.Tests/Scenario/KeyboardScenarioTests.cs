@@ -114,6 +114,17 @@ public sealed class KeyboardScenarioTests
         var inWindow = KeyboardFocus.Reachable();
         Assert.NotEmpty(inWindow);
         Assert.All(inWindow, s => Assert.True(s.Node.IsChildOf(settings.Node), s.Node.Path));
+        // A button scrolled out of the window's view is still on the way, and Tab scrolls it in.
+        var restore = settings.ComfortView!.Find("RestoreDefaults")!;
+        Assert.False(KeyboardFocus.IsReachable(restore.Node));
+        Assert.Contains(inWindow, s => s == restore);
+        for (var i = 0; i < 20 && KeyboardFocus.Focused != restore; i++)
+        {
+            Press(run, GameKey.Tab);
+        }
+        Assert.Same(restore, KeyboardFocus.Focused);
+        run.Game.Step();
+        Assert.True(KeyboardFocus.IsReachable(restore.Node));
         var music = settings.UIBGMSliderView.Slider_ValueSlider;
         KeyboardFocus.Focus(music);
         Press(run, GameKey.Right);
