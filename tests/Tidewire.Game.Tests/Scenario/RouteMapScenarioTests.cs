@@ -235,4 +235,19 @@ public sealed class RouteMapScenarioTests
             .Where(n => n.NodeType == NodeType.NormalDialogue && NodeIds.DayOfId(n.Num) == route % 1000 / 10)
             .OrderBy(n => n.Num).Take(count)
             .Select(n => new GameChatData.Data(n.Num, 0f, false)).ToList();
+
+    /// <summary>A route cell's label on its badge, in each of its tints: 4.5:1 at least, as every text of the game.</summary>
+    [Fact]
+    public void ACellsLabelReadsOnItsBadgeInEveryState()
+    {
+        using var run = LobbyRun.InLobby();
+        var cell = TimelineViewUIController.Instance!.TimelineViewCell;
+        // The badge picture is white, so the tint is the colour behind the label.
+        foreach (var (state, tint) in new[] { ("locked", cell.Colors.DisabledColor), ("open", cell.Unlocked), ("being played", cell.CurrentRoute) })
+        {
+            Assert.Equal(1f, tint.A);
+            var ratio = Palette.ContrastRatio(cell.text.Color, tint);
+            Assert.True(ratio >= Palette.NormalMinimum, $"{state}: {ratio:0.00}:1");
+        }
+    }
 }
