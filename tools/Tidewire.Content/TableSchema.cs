@@ -20,10 +20,11 @@ public static class TableSchema
 
     public static Type LanguageRecordType(Language language) => Tidewire.Game.boot.Languages.Of(language).RecordType;
 
-    /// <summary>Public instance fields in declaration order, which is the file order.</summary>
+    /// <summary>The record's fields in file order, as the record lists them for its reader and writer.</summary>
     public static FieldInfo[] Fields(Type recordType) =>
-        recordType.GetFields(BindingFlags.Public | BindingFlags.Instance)
-            .OrderBy(f => f.MetadataToken)
+        ((TableRecord)Activator.CreateInstance(recordType)!).FieldNames()
+            .Select(name => recordType.GetField(name, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw new InvalidOperationException($"{recordType.Name} lists {name}, which is no public field"))
             .ToArray();
 
     public static string KindName(Type fieldType) =>

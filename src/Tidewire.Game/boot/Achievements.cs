@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>One collectable achievement.</summary>
-public class Achievements : BReader
+public class Achievements : TableRecord<Achievements>, IFieldList<Achievements>
 {
     public int Num;
     public int Image_Code;
@@ -10,25 +10,12 @@ public class Achievements : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<Achievements>.Fields<TVisitor>(Achievements r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Image_Code = TableCodec.ReadInt(br);
-        Code_Android = TableCodec.ReadString(br);
-        RelatedDataID = TableCodec.ReadInt(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Image_Code);
-        TableCodec.WriteString(bw, Code_Android);
-        TableCodec.WriteInt(bw, RelatedDataID);
+        f.Int(ref r.Num);
+        f.Int(ref r.Image_Code);
+        f.String(ref r.Code_Android);
+        f.Int(ref r.RelatedDataID);
     }
 
     public override bool Regist() => Table.Achievements.TryAdd(Num, this);

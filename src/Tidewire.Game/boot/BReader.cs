@@ -3,7 +3,8 @@ namespace Tidewire.Game.boot;
 /// <summary>
 /// Base of every table record. A record reads its fields in file order from a
 /// table file, registers itself in its <see cref="Table"/> dictionary, and can
-/// write itself back in the same order (the content compiler does).
+/// write itself back in the same order (the content compiler does). The tables'
+/// records list their fields once for both (<see cref="TableRecord{TSelf}"/>).
 /// </summary>
 public class BReader
 {
@@ -18,9 +19,9 @@ public class BReader
 
     /// <summary>
     /// Reads this record's fields through the parser's reader, which the parser keeps for
-    /// the whole file. Records of the big tables override it (and make their
-    /// <see cref="Read"/> call <see cref="ReadThroughTableReader"/>); the rest read
-    /// the stream as ever.
+    /// the whole file. Table records (<see cref="TableRecord{TSelf}"/>) override it (and make
+    /// their <see cref="Read"/> call <see cref="ReadThroughTableReader"/>); anything else
+    /// reads the stream.
     /// </summary>
     internal virtual bool ReadFields(ref TableReader reader)
     {
@@ -78,5 +79,5 @@ public class BReader
     }
 
     internal void NoMember<T>(string field, ReadOnlySpan<byte> utf8, long offset) =>
-        Fault ??= $"{field} \"{System.Text.Encoding.UTF8.GetString(utf8)}\" at byte offset {offset} is no member of {typeof(T).Name}";
+        Fault ??= $"{FieldWriter.FieldName(field)} \"{System.Text.Encoding.UTF8.GetString(utf8)}\" at byte offset {offset} is no member of {typeof(T).Name}";
 }

@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>One member of the cast.</summary>
-public class Characters : BReader
+public class Characters : TableRecord<Characters>, IFieldList<Characters>
 {
     public int Num;
     public int Name;
@@ -10,25 +10,12 @@ public class Characters : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<Characters>.Fields<TVisitor>(Characters r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Name = TableCodec.ReadInt(br);
-        Thumbnail = TableCodec.ReadInt(br);
-        Background = TableCodec.ReadInt(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Name);
-        TableCodec.WriteInt(bw, Thumbnail);
-        TableCodec.WriteInt(bw, Background);
+        f.Int(ref r.Num);
+        f.Int(ref r.Name);
+        f.Int(ref r.Thumbnail);
+        f.Int(ref r.Background);
     }
 
     public override bool Regist() => Table.Characters.TryAdd(Num, this);

@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>One node of the chat script; its Num is also the text id of its text.</summary>
-public class ChatData : BReader
+public class ChatData : TableRecord<ChatData>, IFieldList<ChatData>
 {
     public int Num;
     public TagManager.Table.Tag.NodePos NodePosition;
@@ -28,62 +28,33 @@ public class ChatData : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br) => ReadThroughTableReader(br);
-
-    internal override bool ReadFields(ref TableReader reader)
+    static void IFieldList<ChatData>.Fields<TVisitor>(ChatData r, ref TVisitor fields)
     {
         // A local copy stays in registers across the stores into this node.
-        var r = reader;
-        Num = r.Int();
-        NodePosition = r.Enum<TagManager.Table.Tag.NodePos>(this, nameof(NodePosition));
-        NodeType = r.Enum<TagManager.Table.Tag.NodeType>(this, nameof(NodeType));
-        Thumbnail = r.String();
-        Name = r.Int();
-        Sel01_NextIndex_Suc = r.Int();
-        Sel01_NextIndex_Fail = r.Int();
-        Sel02_NextIndex_Suc = r.Int();
-        Sel02_NextIndex_Fail = r.Int();
-        Delay = r.Float();
-        Parameter01 = r.Int();
-        Command01 = r.Int();
-        Value01 = r.String();
-        Parameter02 = r.Int();
-        Command02 = r.Int();
-        Value02 = r.String();
-        Parameter03 = r.Int();
-        Command03 = r.Int();
-        Value03 = r.String();
-        Parameter04 = r.Int();
-        Command04 = r.Int();
-        Value04 = r.String();
-        reader = r;
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteEnum(bw, NodePosition);
-        TableCodec.WriteEnum(bw, NodeType);
-        TableCodec.WriteString(bw, Thumbnail);
-        TableCodec.WriteInt(bw, Name);
-        TableCodec.WriteInt(bw, Sel01_NextIndex_Suc);
-        TableCodec.WriteInt(bw, Sel01_NextIndex_Fail);
-        TableCodec.WriteInt(bw, Sel02_NextIndex_Suc);
-        TableCodec.WriteInt(bw, Sel02_NextIndex_Fail);
-        TableCodec.WriteFloat(bw, Delay);
-        TableCodec.WriteInt(bw, Parameter01);
-        TableCodec.WriteInt(bw, Command01);
-        TableCodec.WriteString(bw, Value01);
-        TableCodec.WriteInt(bw, Parameter02);
-        TableCodec.WriteInt(bw, Command02);
-        TableCodec.WriteString(bw, Value02);
-        TableCodec.WriteInt(bw, Parameter03);
-        TableCodec.WriteInt(bw, Command03);
-        TableCodec.WriteString(bw, Value03);
-        TableCodec.WriteInt(bw, Parameter04);
-        TableCodec.WriteInt(bw, Command04);
-        TableCodec.WriteString(bw, Value04);
+        var f = fields;
+        f.Int(ref r.Num);
+        f.Enum(ref r.NodePosition, r);
+        f.Enum(ref r.NodeType, r);
+        f.String(ref r.Thumbnail);
+        f.Int(ref r.Name);
+        f.Int(ref r.Sel01_NextIndex_Suc);
+        f.Int(ref r.Sel01_NextIndex_Fail);
+        f.Int(ref r.Sel02_NextIndex_Suc);
+        f.Int(ref r.Sel02_NextIndex_Fail);
+        f.Float(ref r.Delay);
+        f.Int(ref r.Parameter01);
+        f.Int(ref r.Command01);
+        f.String(ref r.Value01);
+        f.Int(ref r.Parameter02);
+        f.Int(ref r.Command02);
+        f.String(ref r.Value02);
+        f.Int(ref r.Parameter03);
+        f.Int(ref r.Command03);
+        f.String(ref r.Value03);
+        f.Int(ref r.Parameter04);
+        f.Int(ref r.Command04);
+        f.String(ref r.Value04);
+        fields = f;
     }
 
     public override bool Regist() => Table.ChatData.TryAdd(Num, this);

@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>A point the player can restart a route from.</summary>
-public class Checkpoint : BReader
+public class Checkpoint : TableRecord<Checkpoint>, IFieldList<Checkpoint>
 {
     public int Num;
     public int ID;
@@ -12,29 +12,14 @@ public class Checkpoint : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<Checkpoint>.Fields<TVisitor>(Checkpoint r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        ID = TableCodec.ReadInt(br);
-        Stat_Balaam = TableCodec.ReadInt(br);
-        Stat_Vize = TableCodec.ReadInt(br);
-        Stat_Hilde = TableCodec.ReadInt(br);
-        Stat_Philio = TableCodec.ReadInt(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, ID);
-        TableCodec.WriteInt(bw, Stat_Balaam);
-        TableCodec.WriteInt(bw, Stat_Vize);
-        TableCodec.WriteInt(bw, Stat_Hilde);
-        TableCodec.WriteInt(bw, Stat_Philio);
+        f.Int(ref r.Num);
+        f.Int(ref r.ID);
+        f.Int(ref r.Stat_Balaam);
+        f.Int(ref r.Stat_Vize);
+        f.Int(ref r.Stat_Hilde);
+        f.Int(ref r.Stat_Philio);
     }
 
     public override bool Regist() => Table.Checkpoint.TryAdd(Num, this);

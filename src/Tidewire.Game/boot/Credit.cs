@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>One line of the credits roll; Content is shown as stored.</summary>
-public class Credit : BReader
+public class Credit : TableRecord<Credit>, IFieldList<Credit>
 {
     public int Num;
     public int Type_Node;
@@ -9,23 +9,11 @@ public class Credit : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<Credit>.Fields<TVisitor>(Credit r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Type_Node = TableCodec.ReadInt(br);
-        Content = TableCodec.ReadString(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Type_Node);
-        TableCodec.WriteString(bw, Content);
+        f.Int(ref r.Num);
+        f.Int(ref r.Type_Node);
+        f.String(ref r.Content);
     }
 
     public override bool Regist() => Table.Credit.TryAdd(Num, this);

@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>One death outcome; Num is also the text id of its title.</summary>
-public class Death : BReader
+public class Death : TableRecord<Death>, IFieldList<Death>
 {
     public int Num;
     public int Subtitle;
@@ -9,23 +9,11 @@ public class Death : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<Death>.Fields<TVisitor>(Death r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Subtitle = TableCodec.ReadInt(br);
-        ResetIndex = TableCodec.ReadInt(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Subtitle);
-        TableCodec.WriteInt(bw, ResetIndex);
+        f.Int(ref r.Num);
+        f.Int(ref r.Subtitle);
+        f.Int(ref r.ResetIndex);
     }
 
     public override bool Regist() => Table.Death.TryAdd(Num, this);

@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>One dream outcome; Num is also the text id of its title.</summary>
-public class Dream : BReader
+public class Dream : TableRecord<Dream>, IFieldList<Dream>
 {
     public int Num;
     public int Image;
@@ -10,25 +10,12 @@ public class Dream : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<Dream>.Fields<TVisitor>(Dream r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Image = TableCodec.ReadInt(br);
-        Subtitle = TableCodec.ReadInt(br);
-        ResetIndex = TableCodec.ReadInt(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Image);
-        TableCodec.WriteInt(bw, Subtitle);
-        TableCodec.WriteInt(bw, ResetIndex);
+        f.Int(ref r.Num);
+        f.Int(ref r.Image);
+        f.Int(ref r.Subtitle);
+        f.Int(ref r.ResetIndex);
     }
 
     public override bool Regist() => Table.Dream.TryAdd(Num, this);

@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>One ending; Num is also the text id of its title.</summary>
-public class End : BReader
+public class End : TableRecord<End>, IFieldList<End>
 {
     public int Num;
     public string Image = "";
@@ -10,25 +10,12 @@ public class End : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<End>.Fields<TVisitor>(End r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Image = TableCodec.ReadString(br);
-        Subtitle = TableCodec.ReadInt(br);
-        BGM = TableCodec.ReadString(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteString(bw, Image);
-        TableCodec.WriteInt(bw, Subtitle);
-        TableCodec.WriteString(bw, BGM);
+        f.Int(ref r.Num);
+        f.String(ref r.Image);
+        f.Int(ref r.Subtitle);
+        f.String(ref r.BGM);
     }
 
     public override bool Regist() => Table.End.TryAdd(Num, this);

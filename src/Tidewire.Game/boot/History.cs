@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>One history entry the player can collect.</summary>
-public class History : BReader
+public class History : TableRecord<History>, IFieldList<History>
 {
     public int Num;
     public int Image_Code;
@@ -9,23 +9,11 @@ public class History : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<History>.Fields<TVisitor>(History r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Image_Code = TableCodec.ReadInt(br);
-        RelatedDataID = TableCodec.ReadInt(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Image_Code);
-        TableCodec.WriteInt(bw, RelatedDataID);
+        f.Int(ref r.Num);
+        f.Int(ref r.Image_Code);
+        f.Int(ref r.RelatedDataID);
     }
 
     public override bool Regist() => Table.History.TryAdd(Num, this);

@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>One piece of information a character profile can list.</summary>
-public class Informations : BReader
+public class Informations : TableRecord<Informations>, IFieldList<Informations>
 {
     public int Num;
     public int Content;
@@ -10,25 +10,12 @@ public class Informations : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<Informations>.Fields<TVisitor>(Informations r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Content = TableCodec.ReadInt(br);
-        Type = TableCodec.ReadInt(br);
-        Image = TableCodec.ReadInt(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Content);
-        TableCodec.WriteInt(bw, Type);
-        TableCodec.WriteInt(bw, Image);
+        f.Int(ref r.Num);
+        f.Int(ref r.Content);
+        f.Int(ref r.Type);
+        f.Int(ref r.Image);
     }
 
     public override bool Regist() => Table.Informations.TryAdd(Num, this);

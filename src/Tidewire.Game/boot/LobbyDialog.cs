@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>Title and subtitle of the lobby for one day.</summary>
-public class LobbyDialog : BReader
+public class LobbyDialog : TableRecord<LobbyDialog>, IFieldList<LobbyDialog>
 {
     public int Num;
     public int Title;
@@ -9,23 +9,11 @@ public class LobbyDialog : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<LobbyDialog>.Fields<TVisitor>(LobbyDialog r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Title = TableCodec.ReadInt(br);
-        Subtitle = TableCodec.ReadInt(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Title);
-        TableCodec.WriteInt(bw, Subtitle);
+        f.Int(ref r.Num);
+        f.Int(ref r.Title);
+        f.Int(ref r.Subtitle);
     }
 
     public override bool Regist() => Table.LobbyDialog.TryAdd(Num, this);

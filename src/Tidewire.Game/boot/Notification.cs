@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>The texts of one kind of in-game notification.</summary>
-public class Notification : BReader
+public class Notification : TableRecord<Notification>, IFieldList<Notification>
 {
     public int Num;
     public int Image;
@@ -9,23 +9,11 @@ public class Notification : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<Notification>.Fields<TVisitor>(Notification r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Image = TableCodec.ReadInt(br);
-        Content = TableCodec.ReadIntList(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Image);
-        TableCodec.WriteIntList(bw, Content);
+        f.Int(ref r.Num);
+        f.Int(ref r.Image);
+        f.IntList(ref r.Content);
     }
 
     public override bool Regist() => Table.Notification.TryAdd(Num, this);

@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>A named parameter row; no game logic reads it.</summary>
-public class PR : BReader
+public class PR : TableRecord<PR>, IFieldList<PR>
 {
     public int Num;
     public string Type = "";
@@ -11,27 +11,13 @@ public class PR : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<PR>.Fields<TVisitor>(PR r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Type = TableCodec.ReadString(br);
-        Key = TableCodec.ReadString(br);
-        Value = TableCodec.ReadString(br);
-        Comment = TableCodec.ReadString(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteString(bw, Type);
-        TableCodec.WriteString(bw, Key);
-        TableCodec.WriteString(bw, Value);
-        TableCodec.WriteString(bw, Comment);
+        f.Int(ref r.Num);
+        f.String(ref r.Type);
+        f.String(ref r.Key);
+        f.String(ref r.Value);
+        f.String(ref r.Comment);
     }
 
     public override bool Regist() => Table.PR.TryAdd(Num, this);

@@ -1,7 +1,7 @@
 namespace Tidewire.Game.boot;
 
 /// <summary>The prologue page of one day.</summary>
-public class Prologue : BReader
+public class Prologue : TableRecord<Prologue>, IFieldList<Prologue>
 {
     public int Num;
     public int Image;
@@ -10,25 +10,12 @@ public class Prologue : BReader
 
     public override int NUM => Num;
 
-    public override bool Read(BinaryReader? br)
+    static void IFieldList<Prologue>.Fields<TVisitor>(Prologue r, ref TVisitor f)
     {
-        if (!base.Read(br) || br is null)
-        {
-            return false;
-        }
-        Num = TableCodec.ReadInt(br);
-        Image = TableCodec.ReadInt(br);
-        BGM = TableCodec.ReadString(br);
-        StartID = TableCodec.ReadInt(br);
-        return true;
-    }
-
-    public override void Write(BinaryWriter bw)
-    {
-        TableCodec.WriteInt(bw, Num);
-        TableCodec.WriteInt(bw, Image);
-        TableCodec.WriteString(bw, BGM);
-        TableCodec.WriteInt(bw, StartID);
+        f.Int(ref r.Num);
+        f.Int(ref r.Image);
+        f.String(ref r.BGM);
+        f.Int(ref r.StartID);
     }
 
     public override bool Regist() => Table.Prologue.TryAdd(Num, this);

@@ -4,8 +4,8 @@ using System.Runtime.CompilerServices;
 namespace Tidewire.Game.boot;
 
 /// <summary>
-/// Reads a table's fields in file order, for records that override
-/// <see cref="BReader.ReadFields"/>. The parser makes one for the whole file, so a big
+/// Reads a table's fields in file order, as a record's field list visits them
+/// (<see cref="IFieldList{TSelf}"/>). The parser makes one for the whole file, so a big
 /// table pays for no per-record set-up. Over the loader's exposed memory buffer it
 /// decodes straight from the bytes; anywhere else, and for any field that does not fit
 /// in what is left, it goes through the <see cref="BinaryReader"/> and
@@ -18,7 +18,7 @@ namespace Tidewire.Game.boot;
 /// keeps the position in a register, instead of storing and reloading it through
 /// memory field after field.
 /// </remarks>
-internal ref struct TableReader
+internal ref struct TableReader : IFieldVisitor
 {
     private readonly BinaryReader _br;
     private readonly MemoryStream? _ms;
@@ -46,52 +46,56 @@ internal ref struct TableReader
     public readonly long Position => _at >= 0 ? _at : _br.BaseStream.Position;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public int Int()
+    public void Int(ref int value, string name = "")
     {
         var at = _at;
         // One compare also sends the bufferless -1 down the careful path.
         if ((ulong)(uint)at + 4 <= (uint)_bytes.Length)
         {
             _at = at + 4;
-            return BinaryPrimitives.ReadInt32LittleEndian(_bytes.Slice(at, 4));
+            value = BinaryPrimitives.ReadInt32LittleEndian(_bytes.Slice(at, 4));
+            return;
         }
-        (var careful, _at) = CarefulInt(_br, _ms, at);
-        return careful;
+        (value, _at) = CarefulInt(_br, _ms, at);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public float Float()
+    public void Float(ref float value, string name = "")
     {
         var at = _at;
         if ((ulong)(uint)at + 4 <= (uint)_bytes.Length)
         {
             _at = at + 4;
-            return BinaryPrimitives.ReadSingleLittleEndian(_bytes.Slice(at, 4));
+            value = BinaryPrimitives.ReadSingleLittleEndian(_bytes.Slice(at, 4));
+            return;
         }
-        (var careful, _at) = CarefulFloat(_br, _ms, at);
-        return careful;
+        (value, _at) = CarefulFloat(_br, _ms, at);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public string String()
+    public void String(ref string value, string name = "")
     {
         var at = _at;
         // Most stored strings are empty: a single zero length byte.
         if ((uint)at < (uint)_bytes.Length && _bytes[at] == 0)
         {
             _at = at + 1;
-            return "";
+            value = "";
+            return;
         }
-        (var text, _at) = Text(_br, _ms, _bytes, at);
-        return text;
+        (value, _at) = Text(_br, _ms, _bytes, at);
     }
 
     /// <summary>A member name matched on its bytes; a name that is no member marks the record faulty, as <see cref="BReader"/> does.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public T Enum<T>(BReader record, string field) where T : struct, System.Enum
+    public void Enum<T>(ref T value, BReader record, string name = "") where T : struct, System.Enum =>
+        (value, _at) = Member<T>(_br, _ms, _bytes, _at, record, name);
+
+    public void IntList(ref List<int> value, string name = "")
     {
-        (var value, _at) = Member<T>(_br, _ms, _bytes, _at, record, field);
-        return value;
+        Hand();
+        value = TableCodec.ReadIntList(_br);
+        TakeBack();
     }
 
     /// <summary>Hands the position to the stream, for reading it directly.</summary>

@@ -51,6 +51,19 @@ public sealed class TablesTests : IDisposable
     }
 
     [Fact]
+    public void EveryRecordListsEachOfItsFieldsOnceInDeclarationOrder()
+    {
+        foreach (var table in Tables.All)
+        {
+            var declared = table.RecordType.GetFields(BindingFlags.Public | BindingFlags.Instance)
+                .OrderBy(f => f.MetadataToken)
+                .Select(f => f.Name);
+            var record = Assert.IsAssignableFrom<TableRecord>(Activator.CreateInstance(table.RecordType));
+            Assert.Equal(declared, record.FieldNames());
+        }
+    }
+
+    [Fact]
     public void FindTakesOnlyAnExactName()
     {
         Assert.Same(Tables.Story[2], Tables.Find("ChatData"));
