@@ -74,13 +74,13 @@ public static class TripleRules
     /// <summary>The table whose row the value names, for the pairs that name one.</summary>
     public static string? RowTable(Tags.Parameter p, Tags.Command c) => (p, c) switch
     {
-        (Tags.Parameter.Achievement, Tags.Command.Add or Tags.Command.Contains) => "Achievements",
-        (Tags.Parameter.History, Tags.Command.Add or Tags.Command.Contains) => "History",
-        (Tags.Parameter.Route, Tags.Command.Add or Tags.Command.Unlock or Tags.Command.Set) => "Route",
-        (Tags.Parameter.Death, Tags.Command.Show) => "Death",
-        (Tags.Parameter.Dream, Tags.Command.Show) => "Dream",
-        (Tags.Parameter.End, Tags.Command.Show) => "End",
-        (_, Tags.Command.AddInfo) when Cast.Contains(p) => "Informations",
+        (Tags.Parameter.Achievement, Tags.Command.Add or Tags.Command.Contains) => nameof(boot.Achievements),
+        (Tags.Parameter.History, Tags.Command.Add or Tags.Command.Contains) => nameof(boot.History),
+        (Tags.Parameter.Route, Tags.Command.Add or Tags.Command.Unlock or Tags.Command.Set) => nameof(boot.Route),
+        (Tags.Parameter.Death, Tags.Command.Show) => nameof(boot.Death),
+        (Tags.Parameter.Dream, Tags.Command.Show) => nameof(boot.Dream),
+        (Tags.Parameter.End, Tags.Command.Show) => nameof(boot.End),
+        (_, Tags.Command.AddInfo) when Cast.Contains(p) => nameof(boot.Informations),
         _ => null,
     };
 
