@@ -97,6 +97,12 @@ public partial class ChatViewUIController : IListViewDataSource
             entry.HEIGHT = 0f;
         }
         _measured = 0;
+        // The name line held above the typing dots is measured the same way, so the message that
+        // takes its place lands where the line was.
+        if (_typingNameHeight > 0f && _typingId != 0)
+        {
+            MeasureTypingName();
+        }
         ResizeScroller();
     }
 
@@ -199,6 +205,9 @@ public partial class ChatViewUIController : IListViewDataSource
         return added;
     }
 
+    /// <summary>Measures the name line held above the typing bubble, at the text size of now.</summary>
+    private void MeasureTypingName() => CellTemplates[ChatCellSlots.NameLeft].SetData(_typingId, ref _typingNameHeight);
+
     private void SetTyping(int id)
     {
         var shown = _typingId != 0;
@@ -209,7 +218,7 @@ public partial class ChatViewUIController : IListViewDataSource
         _typingNameHeight = 0f;
         if (id != 0 && CellTemplates.Length > ChatCellSlots.NameLeft && Runner.CheckNameNodeRequired())
         {
-            CellTemplates[ChatCellSlots.NameLeft].SetData(id, ref _typingNameHeight);
+            MeasureTypingName();
         }
         // Hiding is followed at once by the node's own entries, whose reload drops the bubble.
         if (id != 0 && !shown)

@@ -1,6 +1,7 @@
 using Tidewire.Engine.Input;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
+using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 using NodePos = TagManager.Table.Tag.NodePos;
@@ -145,9 +146,14 @@ public sealed class ChatScenarioTests
         }
     }
 
-    /// <summary>A new sender's name line shows above their typing bubble, so their message lands in the bubble's place and nothing above it moves.</summary>
-    [Fact]
-    public void ANewSendersNameLineHasItsPlaceWhileTheyType()
+    /// <summary>
+    /// A new sender's name line shows above their typing bubble, so their message lands in the
+    /// bubble's place and nothing above it moves; also when the text size changes while they type.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANewSendersNameLineHasItsPlaceWhileTheyType(bool largerWhileTyping)
     {
         using var chat = new ChatRun(reload: false, Patch((NodeType.NormalDialogue, 3f)));
         chat.EnterMidDay();
@@ -156,6 +162,13 @@ public sealed class ChatScenarioTests
         Assert.True(chat.RunUntil(() => chat.Chat.TypingNodeId == id));
         Assert.True(chat.Runner.CheckNameNodeRequired());
         chat.Run.Game.Step();
+        if (largerWhileTyping)
+        {
+            UserData.TextSize = 2;
+            ComfortOptions.RaiseChanged();
+            chat.Run.Game.Step();
+            Assert.True(chat.Chat.Scroller!.GetEntryPlacement(chat.Chat.chatData.Count).Size > NameChatCellView.Height);
+        }
         var list = chat.Chat.Scroller!;
         var at = chat.Chat.chatData.Count;
         var name = Assert.IsType<NameChatCellView>(list.GetCellAt(at));

@@ -19,6 +19,9 @@ public sealed class TextSizeScenarioTests
         var before = entries.Select(e => e.HEIGHT).ToArray();
         var bubbles = Enumerable.Range(0, entries.Count).Where(i => !entries[i].ISNAMENODE && before[i] > 0f).ToList();
         Assert.True(bubbles.Count >= 3);
+        var names = Enumerable.Range(0, entries.Count)
+            .Where(i => ChatRunner.CellSlot(entries, i) is ChatCellSlots.NameLeft or ChatCellSlots.NameLeft + 1).ToList();
+        Assert.NotEmpty(names);
 
         foreach (var step in new[] { 1, 2 })
         {
@@ -28,12 +31,26 @@ public sealed class TextSizeScenarioTests
             chat.Run.Game.Step();
             Assert.All(bubbles, i => Assert.True(entries[i].HEIGHT >= previous[i], $"entry {i} shrank"));
             Assert.Contains(bubbles, i => entries[i].HEIGHT > previous[i]);
+            Assert.All(names, i => Assert.True(entries[i].HEIGHT > previous[i], $"name row {i} kept its height"));
         }
         // Each shown bubble's text fits its bubble at the largest size.
         foreach (var cell in chat.Chat.Scroller!.Node.GetComponentsInChildren<NormalChatCellView>())
         {
             var text = cell.Text_Content;
             Assert.True(text.GetPreferredHeight(text.Node.Size.X) <= text.Node.Size.Y + 1f, $"'{text.text}' clips");
+        }
+        // Each shown name line: the name fits its box, and the name and the picture stay apart and inside their row.
+        var shownNames = chat.Chat.Scroller!.Node.GetComponentsInChildren<NameChatCellView>();
+        Assert.NotEmpty(shownNames);
+        foreach (var cell in shownNames)
+        {
+            var text = cell.Text_Content;
+            Assert.True(text.GetPreferredHeight(text.Node.Size.X) <= text.Node.Size.Y + 1f, $"name '{text.text}' clips");
+            var row = cell.Node.WorldRect;
+            var name = text.Node.WorldRect;
+            var picture = cell.Image_Thumbnail.Node.WorldRect;
+            Assert.False(name.Overlaps(picture), $"name '{text.text}' runs into its picture");
+            Assert.All(new[] { name, picture }, r => Assert.True(r.YMin >= row.YMin - 0.5f && r.YMax <= row.YMax + 0.5f, $"{r} leaves its row {row}"));
         }
 
         UserData.TextSize = 0;
