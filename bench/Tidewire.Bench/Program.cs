@@ -26,6 +26,12 @@ public static class Program
             var work = args.Length > 4 ? args[4] : Directory.CreateTempSubdirectory("tidewire-kill-drill-").FullName;
             return Drill.KillDrill.Run(player, runs, most, work);
         }
+        if (args is ["compare", var oldCommit, var newCommit, ..])
+        {
+            // Not a benchmark: two commits built side by side and measured in turn (bench/compare.sh): OLD NEW [RUNS].
+            var times = args.Length > 3 && int.TryParse(args[3], out var t) && t > 0 ? t : 5;
+            return Compare.CommitCompare.Run(oldCommit, newCommit, times);
+        }
         if (args.Length == 0)
         {
             Console.WriteLine("benchmarks: " + string.Join(", ", benchmarks.Select(b => b.Name)));
