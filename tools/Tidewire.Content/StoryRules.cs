@@ -151,7 +151,7 @@ public sealed class StoryRules(ContentSet set, DiagnosticList diags)
                 list.Add(r.Num);
             }
         }
-        var entries = EntryPoints();
+        var entries = Map.SceneSplitter.EntryPoints(set);
         var result = new Dictionary<int, Tags.NodeType>();
         foreach (var node in set.Nodes.Where(n => n.Row.NodeType is Tags.NodeType.Monologue or Tags.NodeType.Action))
         {
@@ -187,21 +187,6 @@ public sealed class StoryRules(ContentSet set, DiagnosticList diags)
             }
             return common;
         }
-    }
-
-    /// <summary>Nodes a chapter can open on: day starts, checkpoints, death and dream resets, prologue starts.</summary>
-    private HashSet<int> EntryPoints()
-    {
-        var entries = new HashSet<int> { TagManager.Table.PR.Default_StartID };
-        for (var day = 0; day <= NodeIds.LastDay; day++)
-        {
-            entries.Add(NodeIds.FirstNodeOfDay(day));
-        }
-        entries.UnionWith(set.Rows<Checkpoint>().Select(c => c.ID));
-        entries.UnionWith(set.Rows<Death>().Select(d => d.ResetIndex));
-        entries.UnionWith(set.Rows<Dream>().Select(d => d.ResetIndex));
-        entries.UnionWith(set.Rows<Prologue>().Select(p => p.StartID));
-        return entries;
     }
 
     /// <summary>
