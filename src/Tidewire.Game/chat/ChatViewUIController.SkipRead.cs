@@ -1,3 +1,4 @@
+using Tidewire.Engine.Core;
 using Tidewire.Engine.Input;
 using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Widgets;
@@ -70,14 +71,29 @@ public partial class ChatViewUIController
         }
     }
 
-    /// <summary>Once a frame: the Tab key, and the read nodes written to disk when new ones came.</summary>
+    /// <summary>Seconds between writes of the read nodes while the chat runs.</summary>
+    public const float SeenNodesWriteInterval = 2f;
+
+    private float nextSeenNodesWrite;
+
+    /// <summary>
+    /// Once a frame: the Tab key, and the read nodes written to disk. Not after every node: each
+    /// write syncs the file and its folder, and the story's own autosave already does that once a
+    /// node. Losing the last two seconds of "read" marks to a kill costs nothing; at a choice,
+    /// and when the chat goes away, the set is written at once.
+    /// </summary>
     private void UpdateSkipRead(bool inFront)
     {
         if (inFront && Input.GetKeyDown(GameKey.Tab))
         {
             ToggleSkipRead();
         }
-        SeenNodes.Flush();
+        var now = Time.realtimeSinceStartup;
+        if (now >= nextSeenNodesWrite || Runner.WaitingForChoice)
+        {
+            SeenNodes.Flush();
+            nextSeenNodesWrite = now + SeenNodesWriteInterval;
+        }
     }
 
     /// <summary>A comfort option changed in the settings tab: the switch's label, and every bubble for a new size or palette.</summary>

@@ -16,6 +16,11 @@ public partial class GameSceneUIController
 
     protected override void OnApplicationPause(bool paused)
     {
+        if (paused)
+        {
+            // The read marks are written every few seconds while the chat runs; a pause may be the last chance.
+            SeenNodes.Flush();
+        }
         if (paused && bSaveGameData)
         {
             SaveProgress("OnApplicationPause SaveData Error: {0}");
@@ -24,6 +29,7 @@ public partial class GameSceneUIController
 
     protected override void OnApplicationQuit()
     {
+        SeenNodes.Flush();
         if (bSaveGameData)
         {
             SaveProgress("OnApplicationQuit SaveData Error: {0}");
