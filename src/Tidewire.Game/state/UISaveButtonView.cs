@@ -21,7 +21,10 @@ public class UISaveButtonView : UIStackView
     public const int NotSetUpTextId = 9603;
 
     /// <summary>That line, when the layout has it.</summary>
-    public Engine.Widgets.Text? NotSetUpText { get; private set; }
+    [Engine.Prefabs.OptionalField]
+    public Engine.Widgets.Text? Text_NotConfigured;
+
+    public Engine.Widgets.Text? NotSetUpText => Text_NotConfigured;
 
     /// <summary>The scene the view was set up in: the lobby or the game scene.</summary>
     public GameScene Scene { get; private set; }
@@ -58,8 +61,6 @@ public class UISaveButtonView : UIStackView
         DownloadButton.onClick.AddListener(OnClick_Download);
         // Two buttons that can only answer "not set up" are noise on every install without a
         // server: say once how to set it up instead.
-        NotSetUpText = Node.GetComponentsInChildren<Engine.Widgets.Text>(includeInactive: true)
-            .FirstOrDefault(t => t.Node.Name == "Text_NotConfigured");
         if (NotSetUpText is not null)
         {
             var configured = CloudSave.Instance.IsConfigured;

@@ -9,13 +9,16 @@ public class UICreditButtonView : UIStackView
     /// <summary>"Credits", under a button whose picture alone does not say where it leads.</summary>
     public const int LabelTextId = 9600;
 
+    [Engine.Prefabs.OptionalField]
+    public Text? Text_Label;
+
     protected override void Awake()
     {
         if (GetComponent<Button>() is { } button)
         {
             button.onClick.AddListener(OnClick);
         }
-        if (Node.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault(t => t.Node.Name == "Text_Label") is { } label)
+        if (Text_Label is { } label)
         {
             UIFonts.Apply(label);
             label.text = UIText.Get(LabelTextId);
