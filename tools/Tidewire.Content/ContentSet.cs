@@ -1,4 +1,5 @@
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 
 namespace Tidewire.Content;
 
@@ -25,13 +26,17 @@ public sealed class ContentSet
     public IEnumerable<T> Rows<T>() where T : BReader =>
         Tables.TryGetValue(typeof(T).Name, out var rows) ? rows.Select(r => (T)r.Row) : [];
 
-    /// <summary>The node a death or a dream (named "Death" or "Dream") starts the chat again at; null for an ending or an unknown row.</summary>
-    public int? ResetTarget(string kind, int id) => kind switch
-    {
-        "Death" => Rows<Death>().FirstOrDefault(d => d.Num == id)?.ResetIndex,
-        "Dream" => Rows<Dream>().FirstOrDefault(d => d.Num == id)?.ResetIndex,
-        _ => null,
-    };
+    /// <summary>
+    /// The node a death or a dream (named "Death" or "Dream") starts the chat again at, by the game's
+    /// own rule; null for an unknown row and for an ending, which starts a new play-through and is
+    /// drawn without an edge back to the first node.
+    /// </summary>
+    public int? ResetTarget(string kind, int id) =>
+        Enum.TryParse<OutcomeKind>(kind, out var outcome) && outcome != OutcomeKind.End
+            ? OutcomeResets.NodeAfter(outcome, id, ByNum<Death>(), ByNum<Dream>(), ByNum<End>())
+            : null;
+
+    private Dictionary<int, T> ByNum<T>() where T : BReader => Rows<T>().DistinctBy(r => r.NUM).ToDictionary(r => r.NUM);
 
     public IEnumerable<(T Row, SourceSpot At)> RowsAt<T>() where T : BReader =>
         Tables.TryGetValue(typeof(T).Name, out var rows) ? rows.Select(r => ((T)r.Row, r.At)) : [];

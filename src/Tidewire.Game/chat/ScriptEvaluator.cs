@@ -4,7 +4,6 @@ using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Command = TagManager.Table.Tag.Command;
 using Parameter = TagManager.Table.Tag.Parameter;
-using PR = TagManager.Table.PR;
 
 namespace Tidewire.Game.chat;
 
@@ -193,13 +192,13 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
     /// <summary>A death rewinds the chapter: back to the chapter-start state, at the death's reset node, without this attempt's transcript.</summary>
     private void ShowDeath(int n)
     {
-        if (!Table.Death.TryGetValue(n, out var death))
+        if (OutcomeResets.NodeAfter(OutcomeKind.Death, n) is not { } reset)
         {
             Report(_slot, $"shows death {n}, which is not in the Death table; play goes on");
             return;
         }
         PluginController.LogEvent_GameOver(n);
-        GameData.m_Data_ID = death.ResetIndex;
+        GameData.m_Data_ID = reset;
         GameData.LoadData_OnChapterStart();
         GameData.SaveData_GameData();
         GameData.DeleteData_ChatData(0);
@@ -209,13 +208,13 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
     /// <summary>A dream keeps the chapter's transcript under its route for the chat log and restarts at the dream's reset node.</summary>
     private void ShowDream(int n)
     {
-        if (!Table.Dream.TryGetValue(n, out var dream))
+        if (OutcomeResets.NodeAfter(OutcomeKind.Dream, n) is not { } reset)
         {
             Report(_slot, $"shows dream {n}, which is not in the Dream table; play goes on");
             return;
         }
         PluginController.LogEvent_ChapterEnd(n);
-        GameData.m_Data_ID = dream.ResetIndex;
+        GameData.m_Data_ID = reset;
         GameData.SaveData_GameData();
         ArchiveTranscript();
         Finish(OutcomeKind.Dream, n);
@@ -224,13 +223,13 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
     /// <summary>An ending starts a new play-through: the first node, no trust, no events, the game counted as completed.</summary>
     private void ShowEnd(int n)
     {
-        if (!Table.End.TryGetValue(n, out _))
+        if (OutcomeResets.NodeAfter(OutcomeKind.End, n) is not { } reset)
         {
             Report(_slot, $"shows ending {n}, which is not in the End table; play goes on");
             return;
         }
         PluginController.LogEvent_ScenarioEnd(n);
-        GameData.m_Data_ID = PR.Default_StartID;
+        GameData.m_Data_ID = reset;
         GameData.ResetReliability();
         GameData.ResetEventLog();
         GameData.Data_GameComplete = true;

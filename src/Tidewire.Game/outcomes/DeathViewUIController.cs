@@ -4,6 +4,7 @@ using Tidewire.Engine.Scenes;
 using Tidewire.Engine.Tweening;
 using Tidewire.Engine.Widgets;
 using Tidewire.Game.boot;
+using Tidewire.Game.chat;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
@@ -49,7 +50,7 @@ public class DeathViewUIController : UIController, IOutcomeScreen
         if (Table.Death.TryGetValue(ID, out var row))
         {
             Text_Subtitle.text = UIText.Get(row.Subtitle);
-            ChapterStartRewind.EnsureRewound(row.ResetIndex);
+            ChapterStartRewind.EnsureRewound(OutcomeResets.NodeAfter(OutcomeKind.Death, ID) ?? row.ResetIndex);
         }
         else
         {
