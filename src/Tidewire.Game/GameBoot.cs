@@ -20,9 +20,19 @@ public static class GameBoot
         SuperManager.WarmUpTextInBackground = warmUpText;
         TableLoad.ParseOnWorker = warmUpText;
         StartupClock.Begin();
+        ConnectServices();
         // The player's reduced-motion choice holds from the first fade on.
         Engine.Tweening.Motion.Reduced = UserData.ReducedMotion;
         GameScenes.Load(GameScene.Loading);
+    }
+
+    /// <summary>
+    /// Wires what the services report to the screens that show it: the services sit below the
+    /// screens and know none of them, so the game connects the two here.
+    /// </summary>
+    public static void ConnectServices()
+    {
+        BannerSpace.Changed = SafeAreaController.UpdateAll;
     }
 
     /// <summary>Start-up as the desktop program runs it.</summary>
@@ -53,6 +63,7 @@ public static class GameBoot
         ApiConfig.ResetStatics();
         PluginController.UseStandInBanner = null;
         LinkOpener.Open = null;
+        BannerSpace.Changed = null;
         OfflineBannerView.Roll = OfflineBannerView.RandomRoll;
         UserGameDataContainer.RequestTimeout = UserGameDataContainer.DefaultTimeout;
         CloudSave.Instance = new CloudSave();

@@ -13,9 +13,9 @@ public class DebugFacadeTests
         Log.Sink = (level, message) => lines.Add((level, message));
         try
         {
-            Game.settings.Debug.Log("a");
-            Game.settings.Debug.LogWarning("b");
-            Game.settings.Debug.LogError("c");
+            Game.boot.Debug.Log("a");
+            Game.boot.Debug.LogWarning("b");
+            Game.boot.Debug.LogError("c");
         }
         finally
         {

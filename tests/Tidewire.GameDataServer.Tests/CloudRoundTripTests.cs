@@ -3,6 +3,7 @@ using Tidewire.Game.chat;
 using Tidewire.Game.services;
 using Tidewire.Game.state;
 using Tidewire.Game.Tests.Scenario;
+using Tidewire.Game.ui;
 using PR = TagManager.Table.PR;
 
 namespace Tidewire.GameDataServer.Tests;

@@ -5,6 +5,7 @@ using Tidewire.Game.boot;
 using Tidewire.Game.services;
 using Tidewire.Game.state;
 using Tidewire.Game.Tests.state;
+using Tidewire.Game.ui;
 
 namespace Tidewire.GameDataServer.Tests;
 

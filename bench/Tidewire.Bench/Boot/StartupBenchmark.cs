@@ -5,6 +5,7 @@ using Tidewire.Engine.Scenes;
 using Tidewire.Game;
 using Tidewire.Game.boot;
 using Tidewire.Game.state;
+using Tidewire.Game.ui;
 
 namespace Tidewire.Bench.Boot;
 

@@ -6,6 +6,7 @@ using Tidewire.Engine.Storage;
 using Tidewire.Game;
 using Tidewire.Game.services;
 using Tidewire.Game.state;
+using Tidewire.Game.ui;
 
 namespace Tidewire.Bench.Services;
 

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 using Tidewire.Game.services;
+using Tidewire.Game.ui;
 
 namespace Tidewire.Bench.Services;
 

@@ -44,25 +44,25 @@ public static class TableCheck
         "(dotnet run --project tools/Tidewire.Content -- build).";
 
     /// <summary>
-    /// The message of the error screen: the translated lines when the language table has them,
+    /// The message of the error screen: the lines in <paramref name="language"/> when its table has them,
     /// always followed by the English ones, so it reads even when no text table loads.
     /// </summary>
-    public static string Message(IReadOnlyList<string> problems)
+    public static string Message(IReadOnlyList<string> problems, Language language)
     {
         var found = string.Join("\n", problems.Take(4).Select(p => "• " + p));
         if (problems.Count > 4)
         {
             found += $"\n• and {problems.Count - 4} more";
         }
-        var damaged = Translated(DamagedTextId, DamagedEnglish);
-        var repair = Translated(RepairTextId, RepairEnglish);
+        var damaged = Translated(language, DamagedTextId, DamagedEnglish);
+        var repair = Translated(language, RepairTextId, RepairEnglish);
         return damaged + "\n\n" + found + "\n\n" + repair;
     }
 
     /// <summary>The translated text and the English under it; the English alone when they are the same or no translation loaded.</summary>
-    private static string Translated(int id, string english)
+    private static string Translated(Language language, int id, string english)
     {
-        var text = Table.Multilingual(Languages.Of((Language)state.UserData.LanguageSetting).Language).TryGetValue(id, out var row) ? row.Content : "";
+        var text = Table.Multilingual(Languages.Of(language).Language).TryGetValue(id, out var row) ? row.Content : "";
         return text.Length == 0 || text == english ? english : text + "\n" + english;
     }
 }

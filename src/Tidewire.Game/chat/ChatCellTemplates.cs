@@ -1,6 +1,6 @@
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Prefabs;
-using Tidewire.Game.settings;
+using Tidewire.Game.boot;
 
 namespace Tidewire.Game.chat;
 

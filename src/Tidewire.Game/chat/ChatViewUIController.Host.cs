@@ -1,6 +1,7 @@
 using System.Collections;
 using Tidewire.Engine.Tasks;
 using Tidewire.Game.boot;
+using Tidewire.Game.services;
 using Tidewire.Game.settings;
 using Tidewire.Game.ui;
 using NodeType = TagManager.Table.Tag.NodeType;
@@ -54,12 +55,24 @@ public partial class ChatViewUIController
 
         public void OpenOutcome(OutcomeKind kind, int n)
         {
+            LogToAnalytics(kind, n);
             if (OutcomeOpenerOverride is { } opener)
             {
                 opener.Open(kind, n);
                 return;
             }
             view.StartCoroutine(OpenAfterReading(kind, n));
+        }
+
+        /// <summary>The analytics service hears of every death, dream and ending the script reaches.</summary>
+        private static void LogToAnalytics(OutcomeKind kind, int n)
+        {
+            switch (kind)
+            {
+                case OutcomeKind.Death: PluginController.LogEvent_GameOver(n); break;
+                case OutcomeKind.Dream: PluginController.LogEvent_ChapterEnd(n); break;
+                case OutcomeKind.End: PluginController.LogEvent_ScenarioEnd(n); break;
+            }
         }
 
         /// <summary>

@@ -3,6 +3,7 @@ using Tidewire.Engine.Core;
 using Tidewire.Engine.Input;
 using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 
 namespace Tidewire.Game.chat;

@@ -1,7 +1,7 @@
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Resources;
+using Tidewire.Game.boot;
 using Tidewire.Game.outcomes;
-using Tidewire.Game.settings;
 using Tidewire.Game.ui;
 
 namespace Tidewire.Game.chat;

@@ -1,5 +1,4 @@
 using Tidewire.Game.boot;
-using Tidewire.Game.services;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Command = TagManager.Table.Tag.Command;
@@ -197,7 +196,6 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
             Report(_slot, $"shows death {n}, which is not in the Death table; play goes on");
             return;
         }
-        PluginController.LogEvent_GameOver(n);
         GameData.m_Data_ID = reset;
         GameData.LoadData_OnChapterStart();
         GameData.SaveData_GameData();
@@ -213,7 +211,6 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
             Report(_slot, $"shows dream {n}, which is not in the Dream table; play goes on");
             return;
         }
-        PluginController.LogEvent_ChapterEnd(n);
         GameData.m_Data_ID = reset;
         GameData.SaveData_GameData();
         ArchiveTranscript();
@@ -228,7 +225,6 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
             Report(_slot, $"shows ending {n}, which is not in the End table; play goes on");
             return;
         }
-        PluginController.LogEvent_ScenarioEnd(n);
         GameData.m_Data_ID = reset;
         GameData.ResetReliability();
         GameData.ResetEventLog();

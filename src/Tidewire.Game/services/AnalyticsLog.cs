@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tidewire.Engine.Core;
-using Tidewire.Game.settings;
+using Tidewire.Game.boot;
 
 namespace Tidewire.Game.services;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 

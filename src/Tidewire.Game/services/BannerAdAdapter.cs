@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Platform;
-using Tidewire.Game.settings;
+using Tidewire.Game.boot;
 using Tidewire.Game.state;
 
 namespace Tidewire.Game.services;
@@ -39,11 +39,11 @@ public sealed class BannerAdAdapter : IAdPlugin
 
     public void Initialize() => service.Initialize(() =>
     {
-        service.BannerLoaded += () => enqueue(() => SafeAreaController.UpdateAll(GetBannerHeightInPixels()));
+        service.BannerLoaded += () => enqueue(() => BannerSpace.Report(GetBannerHeightInPixels()));
         service.BannerLoadFailed += error =>
         {
             Debug.Log("Banner ad failed to load: " + error);
-            SafeAreaController.UpdateAll(GetBannerHeightInPixels());
+            BannerSpace.Report(GetBannerHeightInPixels());
         };
         service.RevenuePaid += revenue => Debug.Log(string.Format("Banner ad revenue paid: {0}", revenue));
     });
@@ -53,7 +53,7 @@ public sealed class BannerAdAdapter : IAdPlugin
         if (GameData.GetCompletedEndCount() >= EndingsWithoutAds)
         {
             DestroyBannerView();
-            SafeAreaController.UpdateAll(0f);
+            BannerSpace.Report(0f);
             return;
         }
         var house = offlineBanner();
@@ -70,11 +70,11 @@ public sealed class BannerAdAdapter : IAdPlugin
             }
             service.ShowBanner(BannerAdUnitId);
             isBannerShowing = true;
-            SafeAreaController.UpdateAll(GetBannerHeightInPixels());
+            BannerSpace.Report(GetBannerHeightInPixels());
             return;
         }
         house?.LoadAd(OfflineBannerSize);
-        SafeAreaController.UpdateAll(OfflineBannerSize.Y);
+        BannerSpace.Report(OfflineBannerSize.Y);
     }
 
     public void DestroyBannerView()
@@ -88,7 +88,7 @@ public sealed class BannerAdAdapter : IAdPlugin
         {
             house.Disable();
         }
-        SafeAreaController.UpdateAll(0f);
+        BannerSpace.Report(0f);
     }
 
     public float GetBannerHeightInPixels() =>

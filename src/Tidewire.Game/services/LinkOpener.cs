@@ -1,4 +1,4 @@
-using Tidewire.Game.settings;
+using Tidewire.Game.boot;
 
 namespace Tidewire.Game.services;
 

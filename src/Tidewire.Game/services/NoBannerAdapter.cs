@@ -1,4 +1,3 @@
-using Tidewire.Game.settings;
 
 namespace Tidewire.Game.services;
 
@@ -14,9 +13,9 @@ public sealed class NoBannerAdapter : IAdPlugin
     {
     }
 
-    public void RequestBannerView() => SafeAreaController.UpdateAll(0f);
+    public void RequestBannerView() => BannerSpace.Report(0f);
 
-    public void DestroyBannerView() => SafeAreaController.UpdateAll(0f);
+    public void DestroyBannerView() => BannerSpace.Report(0f);
 
     public float GetBannerHeightInPixels() => 0f;
 }

@@ -3,7 +3,7 @@ using System.Text.Json;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Widgets;
-using Tidewire.Game.settings;
+using Tidewire.Game.boot;
 using Tidewire.Game.state;
 
 namespace Tidewire.Game.services;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Threading.Channels;
+using Tidewire.Game.boot;
 
 namespace Tidewire.Game.services;
 
@@ -81,7 +82,7 @@ public sealed class CommandSpeech : ISpeechService
             }
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
             {
-                Tidewire.Game.settings.Debug.LogWarning($"Read aloud: {Path.GetFileName(program)} failed: {e.Message}");
+                Tidewire.Game.boot.Debug.LogWarning($"Read aloud: {Path.GetFileName(program)} failed: {e.Message}");
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 
 namespace Tidewire.Game.services;

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Tidewire.Engine.Platform;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 
 namespace Tidewire.Game.services;

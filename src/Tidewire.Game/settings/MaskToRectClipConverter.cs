@@ -1,5 +1,6 @@
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
 
 namespace Tidewire.Game.settings;
 

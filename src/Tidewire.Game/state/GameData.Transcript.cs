@@ -1,4 +1,5 @@
 using Tidewire.Engine.Storage;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 
 namespace Tidewire.Game.state;

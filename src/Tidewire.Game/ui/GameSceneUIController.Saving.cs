@@ -1,5 +1,5 @@
+using Tidewire.Game.boot;
 using Tidewire.Game.chat;
-using Tidewire.Game.settings;
 using Tidewire.Game.state;
 
 namespace Tidewire.Game.ui;

@@ -1,6 +1,7 @@
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Tweening;
+using Tidewire.Game.boot;
 using Tidewire.Game.chat;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;

@@ -1,5 +1,6 @@
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Prefabs;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 
 namespace Tidewire.Game.ui;

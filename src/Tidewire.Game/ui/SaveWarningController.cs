@@ -1,5 +1,6 @@
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 

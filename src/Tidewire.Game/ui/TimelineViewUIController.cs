@@ -4,6 +4,7 @@ using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Scenes;
 using Tidewire.Engine.Tweening;
 using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using EngineResources = Tidewire.Engine.Resources.Resources;

@@ -2,6 +2,7 @@ using System.Collections;
 using Tidewire.Engine.Rendering;
 using Tidewire.Engine.Tasks;
 using Tidewire.Engine.Tweening;
+using Tidewire.Game.boot;
 
 namespace Tidewire.Game.ui;
 
@@ -46,7 +47,7 @@ public class TransitionController
         var index = (int)transitionType;
         if (TransitionComponent is null || index < 0 || index >= Effects.Length)
         {
-            settings.Debug.LogWarning($"TransitionController: no effect for {transitionType}");
+            boot.Debug.LogWarning($"TransitionController: no effect for {transitionType}");
             return;
         }
         designedFade ??= TransitionComponent.FadeDuration;

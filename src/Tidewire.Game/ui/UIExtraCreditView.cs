@@ -1,6 +1,7 @@
 using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Scenes;
 using Tidewire.Engine.Tweening;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 

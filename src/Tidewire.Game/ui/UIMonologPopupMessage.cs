@@ -2,6 +2,7 @@ using Tidewire.Engine.Core;
 using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Tweening;
 using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 
 namespace Tidewire.Game.ui;

@@ -18,7 +18,7 @@ public static class UIText
         }
         catch (FormatException)
         {
-            settings.Debug.LogWarning($"Text {id} is not a valid format: \"{text}\"");
+            boot.Debug.LogWarning($"Text {id} is not a valid format: \"{text}\"");
             return text;
         }
     }

@@ -3,29 +3,54 @@ using NetArchTest.Rules;
 namespace Tidewire.Game.Tests.Architecture;
 
 /// <summary>
-/// The story core (the tables and their loader, the node ids, the story state, the chat runner
-/// and its script) is the bottom layer: the screens, outcomes, settings and services use it,
-/// never the reverse. The core may use the engine, itself and the game's log facade.
+/// The game's folders are layers, bottom to top: <c>boot/</c> (the tables, their loader, the
+/// languages, the log facade), <c>state/</c> (the story state and the player's files),
+/// <c>services/</c> (analytics, ads, the cloud transport, speech), then the screens:
+/// <c>chat/</c>, <c>outcomes/</c>, <c>settings/</c> and <c>ui/</c>, which use each other (a chat
+/// cell uses the ui's fonts, the game scene hosts the chat) and everything below them. A folder
+/// never uses one above it; what a service reports to a screen goes through a hook the game wires
+/// at boot. Inside <c>chat/</c>, the runner and its script belong to the story core too and use
+/// no screen folder.
 /// </summary>
 public sealed class LayerTests
 {
+    /// <summary>Each folder below the screens, with the folders it may use.</summary>
+    public static TheoryData<string, string[]> LowerLayers => new()
+    {
+        { "boot", [] },
+        { "state", ["boot"] },
+        { "services", ["boot", "state"] },
+    };
+
+    private static readonly string[] Folders = ["boot", "state", "services", "chat", "outcomes", "settings", "ui"];
+
+    [Theory]
+    [MemberData(nameof(LowerLayers))]
+    public void AFolderBelowTheScreensUsesOnlyTheFoldersBelowIt(string folder, string[] below)
+    {
+        var game = typeof(GameBoot).Assembly;
+        var forbidden = Folders.Where(f => f != folder && !below.Contains(f)).Select(f => "Tidewire.Game." + f).ToArray();
+
+        var result = Types.InAssembly(game).That().ResideInNamespace("Tidewire.Game." + folder).Should().NotHaveDependencyOnAny(forbidden).GetResult();
+
+        var wrong = (result.FailingTypes ?? []).Where(t => !t.Name.StartsWith('<'))
+            .Select(t => $"{t.FullName} uses {string.Join(", ", forbidden.Where(f => !Types.InAssembly(game).That().AreOfType(t.ReflectionType).Should().NotHaveDependencyOnAny(f).GetResult().IsSuccessful))}");
+        Assert.True(result.IsSuccessful, $"{folder}/ uses a folder above it:\n" + string.Join("\n", wrong));
+    }
+
     private static readonly Type[] StoryCore =
     [
         typeof(Game.boot.Table), typeof(Game.boot.TableLoad), typeof(Game.boot.TableParser), typeof(Game.boot.TableReader),
         typeof(Game.boot.TableCodec), typeof(Game.boot.TableCheck), typeof(Game.boot.NodeIds),
         typeof(Game.state.GameData), typeof(Game.state.UserData),
-        typeof(Game.chat.ChatRunner), typeof(Game.chat.ScriptEvaluator), typeof(Game.chat.ScriptTriples), typeof(Game.chat.TripleRules), typeof(Game.chat.ChatWaits),
+        typeof(Game.chat.ChatRunner), typeof(Game.chat.ScriptEvaluator), typeof(Game.chat.OutcomeResets), typeof(Game.chat.ScriptTriples), typeof(Game.chat.TripleRules), typeof(Game.chat.ChatWaits),
     ];
 
     /// <summary>The layers above the core, by namespace.</summary>
     private static readonly string[] Above = ["Tidewire.Game.ui", "Tidewire.Game.outcomes", "Tidewire.Game.settings", "Tidewire.Game.services"];
 
     /// <summary>What the core may use from the layers above, each with its reason; the list only shrinks.</summary>
-    private static readonly Dictionary<string, string> Allowed = new()
-    {
-        ["Tidewire.Game.settings.Debug"] = "the game's log facade, which every layer writes to",
-        ["Tidewire.Game.services.PluginController"] = "the script reports a death, a dream or an ending to the analytics service; to move behind the chat host",
-    };
+    private static readonly Dictionary<string, string> Allowed = [];
 
     [Fact]
     public void TheStoryCoreUsesNoLayerAboveIt()

@@ -13,7 +13,7 @@ public class AllPrefabsTests
     public void EveryPrefabInstantiatesWithEveryFieldBound()
     {
         // Make sure the game's assembly is loaded so its components resolve by name.
-        _ = typeof(Tidewire.Game.settings.Debug).Assembly;
+        _ = typeof(Tidewire.Game.boot.Debug).Assembly;
         var folder = Path.Combine(Tidewire.Engine.Resources.Resources.Root, "Prefabs");
         Assert.NotEmpty(Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories));
         var problems = Prefab.ValidateAll();
@@ -32,7 +32,7 @@ public class ScrollAreasClipTests
     [Fact]
     public void EveryScrollAreaInEveryPrefabClipsItsViewport()
     {
-        _ = typeof(Tidewire.Game.settings.Debug).Assembly;
+        _ = typeof(Tidewire.Game.boot.Debug).Assembly;
         var folder = Path.Combine(Tidewire.Engine.Resources.Resources.Root, "Prefabs");
         var unclipped = new List<string>();
         foreach (var file in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories))

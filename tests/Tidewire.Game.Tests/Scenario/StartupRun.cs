@@ -3,6 +3,7 @@ using Tidewire.Engine.Headless;
 using Tidewire.Engine.Scenes;
 using Tidewire.Game.boot;
 using Tidewire.Game.Tests.state;
+using Tidewire.Game.ui;
 
 namespace Tidewire.Game.Tests.Scenario;
 

@@ -23,6 +23,7 @@ public sealed class BannerTests : IDisposable
     {
         SystemInfo.InternetProbe = () => online;
         PluginController.UseStandInBanner = true;
+        GameBoot.ConnectServices();
         plugin = new Node("Plugins").AddComponent<PluginController>();
         plugin.Setup();
         panel = new Node("Panel").AddComponent<SafeAreaController>();

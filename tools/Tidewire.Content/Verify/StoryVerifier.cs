@@ -6,6 +6,7 @@ using Tidewire.Game;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
 using Tidewire.Game.state;
+using Tidewire.Game.ui;
 using Tags = TagManager.Table.Tag;
 
 namespace Tidewire.Content.Verify;

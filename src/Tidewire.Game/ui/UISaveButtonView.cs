@@ -1,9 +1,10 @@
 using Tidewire.Engine.Scenes;
+using Tidewire.Game.boot;
 using Tidewire.Game.services;
 using Tidewire.Game.settings;
 using Tidewire.Game.ui;
 
-namespace Tidewire.Game.state;
+namespace Tidewire.Game.ui;
 
 /// <summary>
 /// The settings screen's two cloud buttons: upload the whole progress, or (after a

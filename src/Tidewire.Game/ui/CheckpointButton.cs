@@ -3,7 +3,7 @@ using Tidewire.Engine.Tweening;
 using Tidewire.Engine.Widgets;
 using Tidewire.Game.ui;
 
-namespace Tidewire.Game.state;
+namespace Tidewire.Game.ui;
 
 /// <summary>One button of the lobby's checkpoint row: a label and a marker icon, faded in as it rises.</summary>
 public class CheckpointButton : Button

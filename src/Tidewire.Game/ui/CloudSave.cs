@@ -1,4 +1,6 @@
-namespace Tidewire.Game.services;
+using Tidewire.Game.services;
+using Tidewire.Game.ui;
+namespace Tidewire.Game.ui;
 
 /// <summary>The cloud save as the buttons use it: a new controller per operation, or an honest "not set up".</summary>
 public sealed class CloudSave : ICloudSave

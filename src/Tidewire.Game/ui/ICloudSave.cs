@@ -1,4 +1,4 @@
-namespace Tidewire.Game.services;
+namespace Tidewire.Game.ui;
 
 /// <summary>
 /// What the settings screen's cloud buttons and the save-button view call. Each action's

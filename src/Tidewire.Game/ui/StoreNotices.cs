@@ -1,10 +1,11 @@
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Storage;
+using Tidewire.Game.boot;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 
-namespace Tidewire.Game.boot;
+namespace Tidewire.Game.ui;
 
 /// <summary>
 /// Tells the player, once, about saved data the game could not use as it is: a save it cannot

@@ -1,6 +1,6 @@
 using Tidewire.Engine.Diagnostics;
 
-namespace Tidewire.Game.settings;
+namespace Tidewire.Game.boot;
 
 /// <summary>
 /// The game's logging facade: every diagnostic line of the game goes through here.

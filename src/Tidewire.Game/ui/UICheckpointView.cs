@@ -2,9 +2,10 @@ using Tidewire.Engine.Core;
 using Tidewire.Engine.Tweening;
 using Tidewire.Engine.Widgets;
 using Tidewire.Game.settings;
+using Tidewire.Game.state;
 using Tidewire.Game.ui;
 
-namespace Tidewire.Game.state;
+namespace Tidewire.Game.ui;
 
 /// <summary>
 /// The lobby's row of three checkpoints, offered once an ending has been reached: each

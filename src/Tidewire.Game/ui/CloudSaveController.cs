@@ -3,11 +3,12 @@ using Tidewire.Engine.Core;
 using Tidewire.Engine.Scenes;
 using Tidewire.Game.boot;
 using Tidewire.Game.chat;
+using Tidewire.Game.services;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 
-namespace Tidewire.Game.services;
+namespace Tidewire.Game.ui;
 
 /// <summary>
 /// One upload or download of the player's progress: seven save files as raw bytes in one

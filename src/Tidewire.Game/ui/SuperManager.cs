@@ -6,13 +6,14 @@ using Tidewire.Engine.Resources;
 using Tidewire.Engine.Scenes;
 using Tidewire.Engine.Tasks;
 using Tidewire.Engine.Text;
+using Tidewire.Game.boot;
 using Tidewire.Game.services;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 using EngineResources = Tidewire.Engine.Resources.Resources;
 
-namespace Tidewire.Game.boot;
+namespace Tidewire.Game.ui;
 
 /// <summary>
 /// The coordinator: one per run, surviving every scene change. It drives start-up, owns
@@ -195,7 +196,7 @@ public class SuperManager : Component
         {
             Debug.LogError("Damaged game files: " + problem);
         }
-        SceneManager.FindObjectOfType<LoadingSceneUIController>()?.ShowDamagedFiles(TableCheck.Message(problems));
+        SceneManager.FindObjectOfType<LoadingSceneUIController>()?.ShowDamagedFiles(TableCheck.Message(problems, (Language)UserData.LanguageSetting));
         return true;
     }
 

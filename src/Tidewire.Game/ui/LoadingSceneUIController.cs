@@ -4,12 +4,13 @@ using Tidewire.Engine.Core;
 using Tidewire.Engine.Platform;
 using Tidewire.Engine.Scenes;
 using Tidewire.Engine.Widgets;
+using Tidewire.Game.boot;
 using Tidewire.Game.services;
 using Tidewire.Game.settings;
 using Tidewire.Game.state;
 using Tidewire.Game.ui;
 
-namespace Tidewire.Game.boot;
+namespace Tidewire.Game.ui;
 
 /// <summary>
 /// The root of scene 0: the splash, the title music, the loading knob, then the touch

@@ -3,8 +3,9 @@ using Tidewire.Game.boot;
 using Tidewire.Game.services;
 using Tidewire.Game.state;
 using Tidewire.Game.Tests.state;
+using Tidewire.Game.ui;
 
-namespace Tidewire.Game.Tests.services;
+namespace Tidewire.Game.Tests.ui;
 
 [Collection("GameState")]
 public sealed class CloudSaveTests : IDisposable
