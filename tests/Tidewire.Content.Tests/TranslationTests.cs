@@ -146,6 +146,23 @@ public sealed class TranslationTests
     }
 
     [Fact]
+    public void AnEmptyEnglishTextIsImportedAsTranslatedAndAnEmptyMsgstrElsewhereIsNot()
+    {
+        using var fixture = new ContentFixture();
+        fixture.Edit("script/day0.chat", "@10000900 Left Blank next=10001000 fail=10001100\n", "@10000900 Left Blank next=10001000 fail=10001100\n> \n");
+        var (set, _) = fixture.Check();
+        var kor = Languages.Of(Language.Kor);
+        var poFile = Path.Combine(fixture.Root, "kor.po");
+        File.WriteAllText(poFile, L10nCommands.Export(set, kor));
+
+        Assert.Equal(0, L10nCommands.Import(set, fixture.Paths, kor, poFile, TextWriter.Null, TextWriter.Null));
+
+        var texts = fixture.Check().Set.TextsOf(Language.Kor);
+        Assert.Equal(("", SourceHash.Of("")), (texts[10000900].Text, texts[10000900].MadeFrom));
+        Assert.False(texts.ContainsKey(10000800));
+    }
+
+    [Fact]
     public void ImportRefusesAFileThatBreaksTheRulesAndLeavesTheTextFileAlone()
     {
         using var fixture = new ContentFixture();

@@ -28,8 +28,9 @@ public sealed class StartupScenarioTests
         Assert.Equal(speed, UserData.GameSpeed);
         Assert.Equal(font, SuperManager.Instance!.GlobalFont!.Name);
         Assert.Equal(language, LanguageManager.Instance!.Language);
-        // Only English is written so far; the prompt never shows blank.
-        Assert.Equal("Tap to continue", run.Loading!.UIElement_Text.text);
+        // The prompt in the device's language, or the English one where it has none yet: never blank.
+        var prompt = Table.Multilingual(language).TryGetValue(1, out var row) && row.Content.Length > 0 ? row.Content : "Tap to continue";
+        Assert.Equal(prompt, run.Loading!.UIElement_Text.text);
         Assert.Equal(SuperManager.Instance.GlobalFont, run.Loading.UIElement_Text.Font);
         Assert.True(Table.ChatData.Count > 0 && Table.Characters.Count > 0 && Table.LobbyDialog.Count > 0);
     }

@@ -155,7 +155,8 @@ public sealed class ScreenTour
         {
             GameData.SetCharacterUnlocked(character, true);
         }
-        GameData.AddCharacterInformation(3, Table.Informations.Keys.Min());
+        // Hilde's page (row 2 of the list) with her own first line: a character's informations are numbered from ten times its id.
+        GameData.AddCharacterInformation(3, Table.Informations.Keys.Where(id => id / 10 == 3).DefaultIfEmpty(Table.Informations.Keys.Min()).Min());
         if (run.Game.Tap("Button_ShowFollowerView"))
         {
             run.Game.RunFor(0.6f);
@@ -280,6 +281,13 @@ public sealed class ScreenTour
         {
             run.Game.RunFor(3f);
             Shot(run, name);
+            // A dream shows its picture first; a tap brings up its title and text.
+            if (DreamViewUIController.Instance is { OnClick: { } tap })
+            {
+                tap();
+                run.Game.RunFor(3f);
+                Shot(run, name + "-text");
+            }
         }
         else
         {
@@ -314,7 +322,11 @@ public sealed class ScreenTour
         for (var i = 0; i < 2 && run.Game.RunUntil(() => screen.OnClick is not null, 6f); i++)
         {
             screen.OnClick!();
-            run.Game.RunFor(1f);
+            run.Game.RunFor(i == 0 ? 3f : 1f);
+            if (i == 0)
+            {
+                Shot(run, "ending-text");
+            }
         }
         run.Game.RunFor(6f);
         Shot(run, "credits-roll");

@@ -97,7 +97,8 @@ public static class L10nCommands
     /// Reads a PO file back into content/text/&lt;LANG&gt;.txt. Every entry is checked with the
     /// translation rules first; on any error nothing is written. A confirmed entry records the hash
     /// of the English it translates (its msgid), a fuzzy one keeps the record it had (so it stays
-    /// stale); an empty msgstr leaves the text as the file had it. Returns the number of errors.
+    /// stale); an empty msgstr leaves the text as the file had it, unless the English is empty too.
+    /// Returns the number of errors.
     /// </summary>
     public static int Import(ContentSet set, ContentPaths paths, LanguageInfo language, string poPath, TextWriter stdout, TextWriter stderr)
     {
@@ -113,7 +114,9 @@ public static class L10nCommands
                 errors.Add($"{entry.Line}: msgctxt \"{entry.Context}\" is no text id of the English");
                 continue;
             }
-            if (entry.Str.Length == 0)
+            // An empty msgstr is a text still to translate, except where the English is empty too (a
+            // blank node): there the empty text is the translation, so the language can be complete.
+            if (entry.Str.Length == 0 && entry.Id.Length > 0)
             {
                 continue;
             }
