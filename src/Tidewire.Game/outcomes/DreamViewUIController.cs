@@ -95,6 +95,29 @@ public class DreamViewUIController : UIController, IPointerClickHandler, IOutcom
 
     private Color countColor;
 
+    /// <summary>The text's size as the template draws it, before any shrinking to fit.</summary>
+    private float designedContentSize;
+
+    /// <summary>
+    /// Sizes the text to its lines. The screen does not scroll, so a text taller than its area (a
+    /// long translation) is drawn a little smaller, down to four fifths of its size, instead of
+    /// running into the prompt under it.
+    /// </summary>
+    private void FitContent()
+    {
+        if (designedContentSize <= 0f)
+        {
+            designedContentSize = Text_Content.FontSize;
+        }
+        Text_Content.FontSize = designedContentSize;
+        var room = Text_Content.Node.Parent?.Size.Y ?? 0f;
+        while (room > 0f && Text_Content.PreferredHeight > room && Text_Content.FontSize - 2f >= designedContentSize * 0.8f)
+        {
+            Text_Content.FontSize -= 2f;
+        }
+        Text_Content.Node.SizeDelta = new System.Numerics.Vector2(0f, Text_Content.PreferredHeight);
+    }
+
     /// <summary>Fills the screen and hides everything on it; the stages show it piece by piece.</summary>
     protected void Prepare(string picture, int titleId, int textId)
     {
@@ -103,7 +126,7 @@ public class DreamViewUIController : UIController, IPointerClickHandler, IOutcom
         Text_Title.text = UIText.Get(titleId);
         Text_Content.text = textId == 0 ? "" : UIText.Get(textId);
         Text_Continue.text = UIText.Get(1);
-        Text_Content.Node.SizeDelta = new System.Numerics.Vector2(0f, Text_Content.PreferredHeight);
+        FitContent();
         titleColor = Text_Title.Color;
         contentColor = Text_Content.Color;
         foreach (var node in new[] { Image_Background.Node, Image_Content.Node, Text_Title.Node, Text_Content.Node, Text_Continue.Node })
