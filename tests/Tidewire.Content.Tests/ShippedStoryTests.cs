@@ -21,8 +21,12 @@ public class ShippedStoryTests
     [Fact]
     public void ShippedContentLintsWithoutErrorsOrWarnings()
     {
-        // Rules still being phased in are listed by lint (and in the writers' findings list), not failed on.
-        var findings = Shipped.Value.Diags.Items.Where(d => StoryRules.RuleOf(d) is not { } rule || !StoryRules.PhasingIn.Contains(rule))
+        // Rules still being phased in are listed by lint (and in the writers' findings list), not failed on;
+        // nor are the warnings on a translation still being written, which does not ship (l10n-status tracks it).
+        var unshipped = Languages.All.Where(l => !Set.Shipped.Contains(l.Language)).Select(l => $"{l.Name}.txt").ToHashSet();
+        var findings = Shipped.Value.Diags.Items
+            .Where(d => StoryRules.RuleOf(d) is not { } rule || !StoryRules.PhasingIn.Contains(rule))
+            .Where(d => d.Severity == Severity.Error || !unshipped.Contains(Path.GetFileName(d.File)))
             .Select(d => d.ToString()).ToList();
         Assert.True(findings.Count == 0, string.Join("\n", findings));
     }
