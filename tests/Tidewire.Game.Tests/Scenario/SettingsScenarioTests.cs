@@ -94,8 +94,9 @@ public sealed class SettingsScenarioTests
     {
         using var run = LobbyRun.InLobby();
         var settings = OpenInLobby(run);
-        // Shipped alone, English is the one option; the developer's option lists every declared language.
-        Assert.Equal(["English"], settings.UILanguageDropdownView.Listed.Select(l => l.NativeName));
+        // The shipped languages are the options, in the declared order; the developer's option lists every declared language.
+        Assert.Equal(Languages.All.Where(l => LanguageOptions.Shipped.Contains(l.Language)).Select(l => l.NativeName), settings.UILanguageDropdownView.Listed.Select(l => l.NativeName));
+        Assert.Equal("English", settings.UILanguageDropdownView.Listed[0].NativeName);
         LanguageOptions.ListAll = true;
         settings.UILanguageDropdownView.Setup(UIText.Get(15));
         var dropdown = settings.UILanguageDropdownView.Dropdown_Languages;
@@ -160,6 +161,45 @@ public sealed class SettingsScenarioTests
         Assert.Equal(FirstRunLanguage.FontFor((int)Language.Kor), SuperManager.Instance!.GlobalFont?.Name);
         // Until Korean texts are written, the English ones stand in.
         Assert.NotEmpty(UIText.Get(1));
+    }
+
+    /// <summary>Every shipped translation, as content/languages.txt lists it.</summary>
+    public static TheoryData<Language> ShippedTranslations => new(
+        LanguageOptions.ParseShipped(File.ReadAllLines(Path.Combine(boot.LanguageDeclarationTests.Root, "content", "languages.txt"))).Where(l => l != Language.Eng));
+
+    /// <summary>Picks <paramref name="language"/> in the lobby's settings window, answers yes, and waits for the prompt in it.</summary>
+    private static void SwitchInLobby(StartupRun run, Language language)
+    {
+        if (!GameScenes.IsActive(GameScene.Lobby))
+        {
+            run.Loading!.UIElement_Button.Press();
+            Assert.True(run.Game.RunUntil(() => GameScenes.IsActive(GameScene.Lobby), 30f));
+            run.Game.RunFor(1f);
+        }
+        var view = OpenInLobby(run).UILanguageDropdownView;
+        var index = view.Listed.ToList().FindIndex(l => l.Language == language);
+        Assert.True(index >= 0, $"{language} is not in the language list");
+        Assert.True(run.Game.Tap(view.Dropdown_Languages.Node.Path));
+        view.Dropdown_Languages.Items[index].Button!.Press();
+        run.Game.Step();
+        SceneManager.FindObjectOfType<UITwoButtonMessage>()!.Button_01.Press();
+        Assert.True(run.Game.RunUntil(() => GameScenes.IsActive(GameScene.Loading) && run.PromptShown, 30f));
+        Assert.Equal(language, LanguageManager.Instance!.Language);
+        Assert.Equal(FirstRunLanguage.FontFor((int)language), SuperManager.Instance!.GlobalFont?.Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedTranslations))]
+    public void TheListSwitchesToEachShippedLanguageAndBackToEnglish(Language language)
+    {
+        using var run = LobbyRun.InLobby();
+
+        SwitchInLobby(run, language);
+        Assert.Equal(Table.Multilingual(language)[1].Content, run.Loading!.UIElement_Text.text);
+        Assert.NotEqual("Tap to continue", run.Loading.UIElement_Text.text);
+
+        SwitchInLobby(run, Language.Eng);
+        Assert.Equal("Tap to continue", run.Loading!.UIElement_Text.text);
     }
 
     /// <summary>

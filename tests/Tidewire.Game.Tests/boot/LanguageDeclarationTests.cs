@@ -9,7 +9,7 @@ namespace Tidewire.Game.Tests.boot;
 /// <summary>The one declaration of the languages, what follows from it, and the pseudo-language.</summary>
 public sealed partial class LanguageDeclarationTests
 {
-    private static readonly string Root = typeof(LanguageDeclarationTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+    internal static readonly string Root = typeof(LanguageDeclarationTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .First(a => a.Key == "TidewireRepoRoot").Value!;
 
     /// <summary>
