@@ -4,12 +4,13 @@
 # pixel, then the game started as a player would, and once more the text test
 # screen with a fade running. Each screenshot must hold a real
 # picture (many distinct colours, not one flat colour; a greyscale fade still
-# has dozens of greys) and the program must exit cleanly; last, the still game scene
-# may use at most 5% of one core over ten seconds. Exits non-zero on any failure, printing the program's log.
+# has dozens of greys) and the program must exit cleanly; last, the idle checks:
+# the chat waiting at a choice may use at most 5% of one core over ten seconds,
+# the touch prompt 10%. Exits non-zero on any failure, printing the program's log.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-for tool in xvfb-run xauth identify; do
+for tool in xvfb-run xauth identify xdotool; do
   if ! command -v "$tool" >/dev/null 2>&1; then
     echo "window-smoke: '$tool' is missing; run scripts/install-deps.sh as root" >&2
     exit 1
@@ -30,7 +31,7 @@ fi
 # Software OpenGL, whatever drivers the machine has.
 export LIBGL_ALWAYS_SOFTWARE=1
 min_colours=${TIDEWIRE_SMOKE_MIN_COLOURS:-32}
-max_idle=${TIDEWIRE_SMOKE_MAX_IDLE_CPU:-5}   # per cent of one core the still game scene may use
+max_idle=${TIDEWIRE_SMOKE_MAX_IDLE_CPU:-5}   # per cent of one core the chat waiting at a choice may use
 max_prompt=${TIDEWIRE_SMOKE_MAX_PROMPT_CPU:-10}   # and the touch prompt, where only its label pulses
 failed=0
 
@@ -99,28 +100,60 @@ run fade 2 --prefab Prefabs/Test/TextSample --fade Dissolve
 
 # Idle checks, ten seconds each measured by the program itself (every thread,
 # the software GL driver's included), failing above a share of one core: the
-# game scene with nothing moving, and the touch prompt, where only "Tap to
-# continue" pulses (from 8 s on: the prompt comes about 6 s after the start).
-# idle NAME LIMIT% FROM ARGS...
+# chat waiting at a choice, and the touch prompt, where only "Tap to continue"
+# pulses (from 8 s on: the prompt comes about 6 s after the start).
+# For the choice the story starts at a node that asks one (the first reply of
+# day 0) in a fresh data folder; the touch prompt is tapped as a player would,
+# the chat opens there and waits, and the ten seconds start 6 s after the tap.
+choice_node=10001100
+# idle NAME LIMIT% FROM TAP ARGS...: TAP is "tap" to tap the touch prompt
 idle() {
   local name=$1
   local limit=$2
   local from=$3
-  shift 3
+  local tap=$4
+  shift 4
   echo "window-smoke: idle check ($name, 10 s from ${from} s, at most ${limit}% of a core)"
-  mkdir -p "$work/data-idle-$name"
-  if ! timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
-      dotnet run --no-build -c Release --project src/Tidewire.Desktop -- \
-      --log --no-audio --data-dir "$work/data-idle-$name" --size 540x960 --cpu-from "$from" --quit-after $((from + 10)) "$@" \
-      >"$work/idle-$name.log" 2>&1; then
-    cat "$work/idle-$name.log" >&2
+  local data="$work/data-idle-${name// /-}"
+  local log="$work/idle-${name// /-}.log"
+  local program=(dotnet run --no-build -c Release --project src/Tidewire.Desktop --
+    --log --no-audio --data-dir "$data" --size 540x960 --cpu-from "$from" --quit-after $((from + 10)) "$@")
+  local status=0
+  if [ "$tap" = tap ]; then
+    timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" \
+      bash scripts/window-tap.sh "$log" $((from - 6)) "${program[@]}" || status=$?
+  else
+    mkdir -p "$data"
+    timeout 60 xvfb-run -a -s "-screen 0 1280x1024x24" "${program[@]}" >"$log" 2>&1 || status=$?
+  fi
+  if [ "$status" -ne 0 ]; then
+    cat "$log" >&2
     echo "window-smoke: idle ($name): the program exited with an error" >&2
     failed=1
     return
   fi
-  grep -h "Desktop: CPU\|frames drawn" "$work/idle-$name.log" | sed "s/^/window-smoke: idle ($name): /"
+  if [ "$tap" = tap ]; then
+    # The tap is timed from before the program started, so it is never earlier
+    # than the program's own clock says; the chat must be open and settled
+    # before the measured ten seconds begin.
+    local tapped
+    tapped=$(sed -n 's/^window-tap: tapped at \([0-9.]*\) s$/\1/p' "$log")
+    if [ -z "$tapped" ] || ! grep -q "LoadScene Data ID = $choice_node" "$log"; then
+      cat "$log" >&2
+      echo "window-smoke: idle ($name): the touch prompt was not tapped or the chat did not open at node $choice_node" >&2
+      failed=1
+      return
+    fi
+    if ! awk -v t="$tapped" -v f="$from" 'BEGIN { exit !(t + 6 <= f) }'; then
+      echo "window-smoke: idle ($name): the prompt came too late (tapped at ${tapped} s, the measuring starts at ${from} s)" >&2
+      failed=1
+      return
+    fi
+    echo "window-smoke: idle ($name): tapped the touch prompt at ${tapped} s"
+  fi
+  grep -h "Desktop: CPU\|frames drawn" "$log" | sed "s/^/window-smoke: idle ($name): /"
   local share
-  share=$(sed -n 's/.*Desktop: CPU .*(\([0-9.]*\)% of one core).*/\1/p' "$work/idle-$name.log" | tail -n 1)
+  share=$(sed -n 's/.*Desktop: CPU .*(\([0-9.]*\)% of one core).*/\1/p' "$log" | tail -n 1)
   if [ -z "$share" ]; then
     echo "window-smoke: idle ($name): no CPU line in the log" >&2
     failed=1
@@ -129,8 +162,8 @@ idle() {
     failed=1
   fi
 }
-idle "game scene" "$max_idle" 5 --scene 2
-idle "touch prompt" "$max_prompt" 8
+idle "at a choice" "$max_idle" 16 tap --start-at "$choice_node"
+idle "touch prompt" "$max_prompt" 8 no
 
 if [ "$failed" -ne 0 ]; then
   echo "window-smoke: FAILED" >&2
