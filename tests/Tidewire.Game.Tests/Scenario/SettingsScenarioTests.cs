@@ -195,7 +195,9 @@ public sealed class SettingsScenarioTests
         using var run = LobbyRun.InLobby();
 
         SwitchInLobby(run, language);
-        Assert.Equal(Table.Multilingual(language)[1].Content, run.Loading!.UIElement_Text.text);
+        // The language's own prompt, as its text source shows it (Arabic in display form).
+        Assert.NotEmpty(Table.Multilingual(language)[1].Content);
+        Assert.Equal(LanguageManager.Instance!.GetContent(1), run.Loading!.UIElement_Text.text);
         Assert.NotEqual("Tap to continue", run.Loading.UIElement_Text.text);
 
         SwitchInLobby(run, Language.Eng);
