@@ -45,6 +45,8 @@ public sealed class DesktopHost : IDisposable
     private int _appliedFrameRate = -1;
     private ContentWatch? _watch;
     private Func<Engine.Resources.Texture, bool>? _isOpaque;
+    private Engine.Rendering.DrawList? _readiedList;
+    private int _readiedCount;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -68,6 +70,8 @@ public sealed class DesktopHost : IDisposable
         // The game's splash card is on screen from the window's first frame, as a phone
         // shows its splash from launch: it rises out of black while the first step
         // builds the loading scene, whose own start of the splash then finds it running.
+        // That first frame is the black the card rises from, so it is presented before
+        // the card's picture goes to the GPU.
         var splashClock = Stopwatch.StartNew();
         _splash = new SplashCard(() => splashClock.Elapsed.TotalSeconds);
         if (game)
@@ -79,6 +83,7 @@ public sealed class DesktopHost : IDisposable
         if (game)
         {
             Log.Info($"Desktop: splash card on screen {opened.Elapsed.TotalMilliseconds:0} ms after the window opened");
+            _splash.Upload(_renderer!);
         }
         FinishWindow();
         Log.Info(_kept.WindowKeepsFrame
@@ -410,13 +415,16 @@ public sealed class DesktopHost : IDisposable
         return true;
     }
 
-    /// <summary>The frame shown as soon as the window is open: black, with the splash card when it runs.</summary>
+    /// <summary>
+    /// The frame shown as soon as the window is open: black. The splash card starts from
+    /// black (its picture at no brightness), so this is its first frame too, drawn without
+    /// waiting for the picture.
+    /// </summary>
     private void PresentStartFrame()
     {
         _transform = CanvasTransform.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Screen.Width, Screen.Height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        _splash?.Draw(_renderer!, _transform);
         Raylib.EndDrawing();
     }
 
@@ -430,11 +438,21 @@ public sealed class DesktopHost : IDisposable
         var list = EngineLoop.DrawList;
         var effect = DrawListRenderer.FindScreenEffect(list);
         _renderer!.Textures.ReleaseUnused(list, Elapsed);
-        _renderer.Prepare(list, _transform);
         int width = _transform.TargetWidth, height = _transform.TargetHeight;
-        if (effect is { } fade)
+        if (effect is null && (_splash?.CoversCanvas ?? false))
+        {
+            // The screen under the opaque splash card does not show: instead of drawing it,
+            // its text is laid out and its pictures go to the GPU one a frame, so neither the
+            // first frames nor the card's fade into it wait for them all at once.
+            _kept.Forget();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            ReadyHiddenScreen(list);
+        }
+        else if (effect is { } fade)
         {
             _kept.Forget();
+            _renderer.Prepare(list, _transform);
             _fade!.BeginCapture(width, height, clear: !CoveredByBackdrop(list, _transform));
             _renderer!.Draw(list, _transform);
             _fade.EndCapture();
@@ -445,6 +463,7 @@ public sealed class DesktopHost : IDisposable
         }
         else
         {
+            _renderer.Prepare(list, _transform);
             PixelRect? part = changedArea is { } area && _kept.HoldsLast(width, height) ? KeptFrame.Region(area, _transform) : null;
             BeginWindowFrame(list, _transform, part);
             if (part is not { IsEmpty: true })
@@ -466,6 +485,26 @@ public sealed class DesktopHost : IDisposable
         var failed = TakeDueShots(forceShots);
         Raylib.EndDrawing();
         return failed;
+    }
+
+    // One step of readying a screen that is not shown yet: its text first, then one picture.
+    private void ReadyHiddenScreen(Engine.Rendering.DrawList list)
+    {
+        if (!ReferenceEquals(_readiedList, list) || _readiedCount != list.Count)
+        {
+            _renderer!.Prepare(list, _transform);
+            _readiedList = list;
+            _readiedCount = list.Count;
+            return;
+        }
+        foreach (var command in list.Commands)
+        {
+            if (command.Texture is { BackendHandle: null } texture)
+            {
+                _renderer!.Textures.Get(texture);
+                return;
+            }
+        }
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Tidewire.Desktop.Rendering;
 using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Prefabs;
 using Tidewire.Engine.Resources;
@@ -11,11 +12,13 @@ namespace Tidewire.Desktop.Boot;
 /// Reads what the first screens need on worker threads while the window opens, so
 /// neither the first frame nor the touch prompt waits for it: the loading scene's
 /// template parsed, every picture and font it names decoded or read, the splash
-/// card, the window icon, and the notification template the prompt puts up.
+/// card, the window icon, and the notification template the prompt puts up. The
+/// pictures' smaller levels are made there too (<see cref="GpuTextures.Prepare"/>).
 /// </summary>
 public static partial class StartupPreload
 {
-    private static readonly string[] Pictures = ["UI/splash", "UI/logo_mark"];
+    private const string SplashPicture = "UI/splash";
+    private static readonly string[] Pictures = [SplashPicture, "UI/logo_mark"];
     private static readonly string[] Templates = [NotificationController.Template];
 
     /// <summary>Starts the reading on a worker; returns at once.</summary>
@@ -25,7 +28,9 @@ public static partial class StartupPreload
     {
         try
         {
-            Resources.PreloadTextures(Pictures);
+            // The window icon is not drawn: only the splash card is made ready for the GPU.
+            Resources.PreloadTextures(Pictures.Where(p => p != SplashPicture));
+            Prepare(Resources.Preload(typeof(Texture), [SplashPicture]));
             var scene = SceneManager.ScenePrefabName(firstScene);
             Resources.Preload(typeof(Prefab), [scene, .. Templates]);
             if (Resources.FindFile(typeof(Prefab), scene) is not { } template)
@@ -51,13 +56,28 @@ public static partial class StartupPreload
                     fonts.Add(name);
                 }
             }
-            Resources.PreloadTextures(pictures.Distinct(StringComparer.Ordinal));
+            Prepare(Resources.Preload(typeof(Texture), pictures.Distinct(StringComparer.Ordinal)));
             Resources.Preload(typeof(FontAsset), fonts.Distinct(StringComparer.Ordinal));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // No preload; everything loads when first used, as it always could.
             Log.Info($"Desktop: start-up preload skipped: {e.Message}");
+        }
+    }
+
+    // Each picture's smaller levels are made as soon as it is read, so it goes to the GPU in one upload.
+    private static void Prepare(IEnumerable<Task<object?>> loads)
+    {
+        foreach (var load in loads)
+        {
+            load.ContinueWith(static l =>
+            {
+                if (l.IsCompletedSuccessfully && l.Result is Texture texture)
+                {
+                    GpuTextures.Prepare(texture);
+                }
+            }, TaskScheduler.Default);
         }
     }
 

@@ -30,6 +30,12 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
 
     public void Begin() => _start ??= clock();
 
+    /// <summary>
+    /// While the card is drawn fully opaque over the whole canvas nothing under it shows:
+    /// the host need not draw the screen beneath (it readies that screen's pictures instead).
+    /// </summary>
+    public bool CoversCanvas => IsShowing && Opacity(clock() - _start!.Value) >= 1f;
+
     public double SecondsShown => _start is null ? 0 : Math.Max(0, clock() - _start.Value);
 
     /// <summary>The card's opacity at a time into it: up from black, held, then out.</summary>
@@ -54,6 +60,28 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
         return ((left, peak - left), (peak, right - peak));
     }
 
+    /// <summary>
+    /// Reads the card's picture and puts it on the GPU. The host calls it after presenting
+    /// the first frame, which the card rises from (black), so that frame does not wait for it.
+    /// </summary>
+    public void Upload(DrawListRenderer renderer)
+    {
+        LoadCard();
+        if (_card is not null)
+        {
+            renderer.Textures.Get(_card);
+        }
+    }
+
+    private void LoadCard()
+    {
+        if (!_cardLoaded)
+        {
+            _cardLoaded = true;
+            _card = Engine.Resources.Resources.Load<EngineTexture>("UI/splash");
+        }
+    }
+
     public void Draw(DrawListRenderer renderer, CanvasTransform transform)
     {
         if (!IsShowing)
@@ -67,11 +95,7 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
         Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));
         var night = new Raylib_cs.Color(10, 18, 30, (int)(255 * opacity));
         Raylib.DrawRectangleRec(bounds, night);
-        if (!_cardLoaded)
-        {
-            _cardLoaded = true;
-            _card = Engine.Resources.Resources.Load<EngineTexture>("UI/splash");
-        }
+        LoadCard();
         if (_card is not null)
         {
             // A slow push in: 4 % larger at the start, settling at full size.

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Texture = Tidewire.Engine.Resources.Texture;
@@ -11,7 +12,9 @@ namespace Tidewire.Desktop.Rendering;
 /// of the nearest level keeps software OpenGL fast, where trilinear costs a lot.
 /// A picture is drawn at once from its full-size level; its smaller levels are made
 /// on a worker and the texture is swapped for the mipmapped one a few frames later,
-/// so the first frame does not wait for them.
+/// so the first frame does not wait for them. A picture read ahead of its first draw
+/// (the start-up's, see <see cref="Prepare"/>) has its levels made on a worker before then,
+/// and goes to the GPU once, with all of them.
 /// Memory: once a picture is on the GPU its decoded pixels are dropped (a picture from a
 /// file reads them again if it is uploaded anew), and a picture no frame has shown for
 /// <see cref="ReleaseAfterSeconds"/> is taken off the GPU (<see cref="ReleaseUnused"/>);
@@ -33,6 +36,47 @@ public sealed class GpuTextures : IDisposable
     private readonly List<(Texture Source, Task<byte[]> Chain)> _pending = [];
     private readonly ConditionalWeakTable<Texture, StrongBox<bool>> _opaque = new();
 
+    // Levels made ahead on a worker for pictures not uploaded yet, with whether each is opaque.
+    private static readonly ConcurrentDictionary<Texture, Task<(byte[] Chain, bool Opaque)>> Prepared = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Starts making the smaller levels of a picture that is to be drawn soon, on a worker
+    /// (any thread may call it), so its first upload carries them all and no frame pays for a
+    /// second one. Its first <see cref="Get"/> takes them, or the levels still being made.
+    /// </summary>
+    /// <returns>The levels being made (null for a picture that needs none or is on the GPU).</returns>
+    public static Task<(byte[] Chain, bool Opaque)>? Prepare(Texture texture)
+    {
+        if (texture.Width <= 1 || texture.Height <= 1 || texture.BackendHandle is not null)
+        {
+            return null;
+        }
+        if (Prepared.TryGetValue(texture, out var already))
+        {
+            return already;
+        }
+        var pixels = texture.Pixels;
+        var (width, height) = (texture.Width, texture.Height);
+        return Prepared.GetOrAdd(texture, Task.Run(() =>
+        {
+            var chain = MipChain.Build(pixels, width, height);
+            var opaque = AllOpaque(pixels, width * height * 4);
+            // The first level is a copy of them: one copy waits for the upload, not two.
+            texture.DropPixels();
+            return (chain, opaque);
+        }));
+    }
+
+    private static bool AllOpaque(byte[] pixels, int length)
+    {
+        var opaque = length > 0;
+        for (var i = 3; opaque && i < length; i += 4)
+        {
+            opaque = pixels[i] == 255;
+        }
+        return opaque;
+    }
+
     public int Count => _uploaded.Count;
 
     /// <summary>Pictures whose smaller levels are still being made.</summary>
@@ -45,13 +89,11 @@ public sealed class GpuTextures : IDisposable
         {
             return known.Value;
         }
-        var pixels = texture.Pixels;
-        var length = texture.Width * texture.Height * 4;
-        var opaque = length > 0;
-        for (var i = 3; opaque && i < length; i += 4)
+        if (Prepared.TryGetValue(texture, out var prepared) && prepared.IsCompletedSuccessfully)
         {
-            opaque = pixels[i] == 255;
+            return prepared.Result.Opaque;
         }
+        var opaque = AllOpaque(texture.Pixels, texture.Width * texture.Height * 4);
         _opaque.AddOrUpdate(texture, new StrongBox<bool>(opaque));
         return opaque;
     }
@@ -61,6 +103,11 @@ public sealed class GpuTextures : IDisposable
         if (texture.BackendHandle is Texture2D known)
         {
             return known;
+        }
+        Prepared.TryRemove(texture, out var prepared);
+        if (prepared is { IsCompletedSuccessfully: true })
+        {
+            return UploadPrepared(texture, prepared.Result);
         }
         byte[] data;
         try
@@ -93,7 +140,12 @@ public sealed class GpuTextures : IDisposable
         texture.BackendHandle = gpu;
         _uploaded.Add((texture, gpu));
         _lastShown[texture] = _now;
-        if (texture.Width > 1 && texture.Height > 1)
+        if (prepared is not null)
+        {
+            // Its levels are on their way already: they are swapped in when ready.
+            _pending.Add((texture, prepared.ContinueWith(p => p.Result.Chain, TaskScheduler.Default)));
+        }
+        else if (texture.Width > 1 && texture.Height > 1)
         {
             var (width, height) = (texture.Width, texture.Height);
             _pending.Add((texture, Task.Run(() => MipChain.Build(data, width, height))));
@@ -103,11 +155,42 @@ public sealed class GpuTextures : IDisposable
         return gpu;
     }
 
+    // A picture whose levels were made ahead: one upload with all of them.
+    private Texture2D UploadPrepared(Texture texture, (byte[] Chain, bool Opaque) prepared)
+    {
+        _opaque.AddOrUpdate(texture, new StrongBox<bool>(prepared.Opaque));
+        var gpu = UploadChain(prepared.Chain, texture.Width, texture.Height);
+        texture.BackendHandle = gpu;
+        _uploaded.Add((texture, gpu));
+        _lastShown[texture] = _now;
+        texture.DropPixels();
+        return gpu;
+    }
+
+    private static unsafe Texture2D UploadChain(byte[] chain, int width, int height)
+    {
+        Texture2D gpu;
+        fixed (byte* levels = chain)
+        {
+            gpu = Raylib.LoadTextureFromImage(new Image
+            {
+                Data = levels,
+                Width = width,
+                Height = height,
+                Mipmaps = MipChain.Levels(width, height),
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
     /// <summary>
     /// Swaps in the mipmapped copy of every picture whose levels are ready; true when
     /// one was (the frame should be drawn again). Call between frames.
     /// </summary>
-    public unsafe bool SwapInMipmaps()
+    public bool SwapInMipmaps()
     {
         var swapped = false;
         for (var i = _pending.Count - 1; i >= 0; i--)
@@ -123,20 +206,7 @@ public sealed class GpuTextures : IDisposable
             {
                 continue;
             }
-            Texture2D gpu;
-            fixed (byte* levels = chain.Result)
-            {
-                gpu = Raylib.LoadTextureFromImage(new Image
-                {
-                    Data = levels,
-                    Width = source.Width,
-                    Height = source.Height,
-                    Mipmaps = MipChain.Levels(source.Width, source.Height),
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                });
-            }
-            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+            var gpu = UploadChain(chain.Result, source.Width, source.Height);
             Raylib.UnloadTexture(_uploaded[slot].Gpu);
             _uploaded[slot] = (source, gpu);
             source.BackendHandle = gpu;
@@ -159,6 +229,12 @@ public sealed class GpuTextures : IDisposable
             return 0;
         }
         _lastSweep = now;
+        if (now >= ReleaseAfterSeconds && !Prepared.IsEmpty)
+        {
+            // Start-up is long over: levels made for a picture no frame has drawn are let go
+            // (it is read from its file again if it is ever drawn).
+            Prepared.Clear();
+        }
         _shownNow.Clear();
         foreach (var command in list.Commands)
         {

@@ -21,6 +21,25 @@ public sealed class SplashCardTests
         Assert.False(card.IsShowing);
     }
 
+    /// <summary>The screen under the card may go undrawn only while nothing of it can show through.</summary>
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(0.0, true)]
+    [InlineData(1.59, true)]
+    [InlineData(1.61, false)] // fading into the loading screen
+    [InlineData(2.0, false)]
+    public void TheCardCoversTheCanvasUntilItsFadeOut(double? secondsIn, bool covers)
+    {
+        var now = 5.0;
+        var card = new SplashCard(() => now);
+        if (secondsIn is { } t)
+        {
+            card.Begin();
+            now += t;
+        }
+        Assert.Equal(covers, card.CoversCanvas);
+    }
+
     [Fact]
     public void TheCardFadesAwayByItsEnd()
     {
