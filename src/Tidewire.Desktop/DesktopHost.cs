@@ -47,6 +47,7 @@ public sealed class DesktopHost : IDisposable
     private Func<Engine.Resources.Texture, bool>? _isOpaque;
     private Engine.Rendering.DrawList? _readiedList;
     private int _readiedCount;
+    private bool _warmedUp;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -487,7 +488,7 @@ public sealed class DesktopHost : IDisposable
         return failed;
     }
 
-    // One step of readying a screen that is not shown yet: its text first, then one picture.
+    // One step of readying a screen that is not shown yet: its text first, then one picture a frame.
     private void ReadyHiddenScreen(Engine.Rendering.DrawList list)
     {
         if (!ReferenceEquals(_readiedList, list) || _readiedCount != list.Count)
@@ -504,6 +505,12 @@ public sealed class DesktopHost : IDisposable
                 _renderer!.Textures.Get(texture);
                 return;
             }
+        }
+        // The screen is ready: what the game sets up after the splash is readied too.
+        if (!_warmedUp && SuperManager.Instance is not null)
+        {
+            _warmedUp = true;
+            Game.GameBoot.WarmUp();
         }
     }
 

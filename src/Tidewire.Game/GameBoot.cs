@@ -35,6 +35,18 @@ public static class GameBoot
         BannerSpace.Changed = SafeAreaController.UpdateAll;
     }
 
+    /// <summary>
+    /// Readies what the steps after the splash would otherwise set up on first use, on their way
+    /// to the touch prompt: the language declarations (which the text system takes, dropping
+    /// its caches) and the table registry. A host calls it on the main thread while a designed
+    /// wait hides the screen, so the prompt does not wait for it.
+    /// </summary>
+    public static void WarmUp()
+    {
+        _ = Languages.All;
+        _ = Tables.All;
+    }
+
     /// <summary>Start-up as the desktop program runs it.</summary>
     public static void Start() => Start(warmUpText: true);
 

@@ -30,6 +30,7 @@ public static class StartupClock
     private static readonly Dictionary<string, double> Waits = [];
     private static readonly Dictionary<string, double> Designed = [];
     private static readonly Dictionary<string, double> Inside = [];
+    private static readonly Dictionary<string, double> LastEnds = [];
 
     public static IReadOnlyList<(string Step, double WallMs)> Marks => Steps;
 
@@ -78,6 +79,7 @@ public static class StartupClock
         Waits.Clear();
         Designed.Clear();
         Inside.Clear();
+        LastEnds.Clear();
         TotalMs = OwnWorkMs = DesignedWaitMs = OvershootMs = 0;
         ProcessToBootMs = ProcessAgeMs();
         startedAt = TimeSource();
@@ -96,6 +98,7 @@ public static class StartupClock
         Waits.Clear();
         Designed.Clear();
         Inside.Clear();
+        LastEnds.Clear();
         TotalMs = OwnWorkMs = ProcessToBootMs = DesignedWaitMs = OvershootMs = 0;
     }
 
@@ -119,7 +122,14 @@ public static class StartupClock
         if (running)
         {
             var ago = designedSeconds > 0 ? Math.Clamp(runningSeconds, 0, designedSeconds) : 0;
-            WaitStarts[name] = (ElapsedSeconds - ago, designedSeconds);
+            var start = ElapsedSeconds - ago;
+            // A wait counted from the designed end of the one before it takes over that one's
+            // overrun: the time is counted once, as part of this wait, not as an overrun too.
+            if (LastEnds.TryGetValue(name, out var lastEnd) && start < lastEnd)
+            {
+                Waits[name] -= Math.Min(lastEnd - start, Waits[name] - Designed.GetValueOrDefault(name));
+            }
+            WaitStarts[name] = (start, designedSeconds);
             if (ago > 0)
             {
                 Inside[name] = Inside.GetValueOrDefault(name) + ago;
@@ -143,6 +153,7 @@ public static class StartupClock
             var lasted = ElapsedSeconds - wait.Start;
             Waits[name] = Waits.GetValueOrDefault(name) + lasted;
             Designed[name] = Designed.GetValueOrDefault(name) + Math.Min(wait.Designed, lasted);
+            LastEnds[name] = ElapsedSeconds;
         }
     }
 

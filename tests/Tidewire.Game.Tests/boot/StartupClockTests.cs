@@ -60,6 +60,25 @@ public sealed class StartupClockTests : IDisposable
         Assert.Equal("Startup: own work inside the designed waits 30 ms (splash 30 ms); with it, own work 400 ms", StartupClock.InsideWaitsSummary());
     }
 
+    /// <summary>The loader's pauses run back to back, each from the last one's designed end: only the last one's overrun is an overrun.</summary>
+    [Fact]
+    public void APauseCountedFromTheLastOnesDesignedEndTakesOverItsOverrun()
+    {
+        StartupClock.Begin();
+        StartupClock.BeginWait("loader pauses", 0.1);
+        Pass(108);
+        StartupClock.EndWait("loader pauses");
+        StartupClock.BeginWait("loader pauses", 0.1, runningSeconds: 0.008);
+        Pass(95);
+        StartupClock.EndWait("loader pauses");
+        StartupClock.Finish();
+
+        Assert.Equal(200, StartupClock.DesignedWaitMs, 0.001);
+        Assert.Equal(203, StartupClock.WaitSeconds["loader pauses"] * 1000, 0.001);
+        Assert.Equal(3, StartupClock.OvershootMs, 0.001);
+        Assert.Equal(400, StartupClock.OwnWorkMs, 0.001);
+    }
+
     [Fact]
     public void AClockNotBegunMarksNothingAndHasNoSummary()
     {
