@@ -74,10 +74,16 @@ public class EndViewUIController : DreamViewUIController
         }
         CreditView = view;
         node.LocalScale = System.Numerics.Vector2.Zero;
-        running = Tween.Sequence()
+        var fade = Tween.Sequence()
             .Append(Text_Content.DOColor(Color.Clear, 0.5f))
             .Join(Text_Title.DOColor(Color.Clear, 0.5f))
-            .Join(Image_Background.DOColor(Color.Black, 0.5f))
+            .Join(Image_Background.DOColor(Color.Black, 0.5f));
+        if (Text_Count is { } count)
+        {
+            // "Ending 1 of 4" goes with the title: it must not hang over the roll.
+            fade.Join(count.DOColor(Color.Clear, 0.5f));
+        }
+        running = fade
             .Append(node.DOScale(1f, 0.5f))
             .OnStart(() =>
             {

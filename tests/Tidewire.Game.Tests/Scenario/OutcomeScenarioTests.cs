@@ -161,6 +161,8 @@ public sealed class OutcomeScenarioTests
         Assert.Equal(animation, screen.CreditView!.Animator.CurrentClip!.Name);
         Assert.Equal(extraScenario, GameData.VizeScenarioDidAppeared);
         run.Game.RunFor(10f);
+        // The title, the text and the "Ending 1 of 4" line have all faded for the roll.
+        Assert.All(new[] { screen.Text_Title, screen.Text_Content, screen.Text_Count! }, t => Assert.Equal(0f, t.Color.A));
         run.Game.Tap("UICanvas_Dream");
         Assert.False(screen.IsLeaving);
         Assert.True(run.Game.RunUntil(() => screen.OnClick is not null, 60f));
