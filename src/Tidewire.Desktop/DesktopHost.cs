@@ -11,6 +11,7 @@ using Tidewire.Engine.Audio;
 using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Platform;
+using Tidewire.Game.state;
 using Tidewire.Game.ui;
 using EngineColor = Tidewire.Engine.Core.Color;
 
@@ -189,6 +190,8 @@ public sealed class DesktopHost : IDisposable
             IdlePacer.Wait(() => Elapsed, lastStep, work, ambient ? 2 * FramePeriod : FramePeriod, draw && !ambient, WindowStateChanged);
         }
         EngineLoop.NotifyQuit();
+        // The game scene's quit save is queued like any other; the window closes once it is written.
+        GameStores.Flush();
         Log.Info($"Desktop: {steps} steps, {drawn} frames drawn in {Elapsed:0.0} s");
         LogMemory("at the end", live: true);
         cpu.Report(Elapsed);

@@ -5,6 +5,7 @@ using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
 using Tidewire.Engine.Storage;
 using Tidewire.Game.settings;
+using Tidewire.Game.state;
 
 namespace Tidewire.Desktop;
 
@@ -48,6 +49,8 @@ public static class Program
             if (e.ExceptionObject is Exception exception)
             {
                 Log.Exception(exception);
+                // The writer is not the thread that failed: let it finish what the game already saved.
+                GameStores.Flush();
                 CrashReport.Handle(exception, dialog);
             }
         };

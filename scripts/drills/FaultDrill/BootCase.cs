@@ -2,6 +2,7 @@ using Tidewire.Engine.Headless;
 using Tidewire.Engine.Scenes;
 using Tidewire.Game;
 using Tidewire.Game.boot;
+using Tidewire.Game.ui;
 
 namespace FaultDrill;
 

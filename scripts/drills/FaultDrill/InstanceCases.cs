@@ -28,7 +28,11 @@ public static class InstanceCases
         for (var round = 0; round < rounds; round++)
         {
             GameData.m_Data_ID = SaveFolder.BaseNode + round * 100;
-            if (!GameData.SaveData_GameData() | !GameData.SaveData_ChatData(0, [new GameChatData.Data(SaveFolder.BaseNode, 1f, false)]))
+            GameData.SaveData_GameData();
+            GameData.SaveData_ChatData(0, [new GameChatData.Data(SaveFolder.BaseNode, 1f, false)]);
+            // Written in the background: how the round's saves went is known once they are on disk.
+            GameStores.Flush();
+            if (GameStores.SaveFailure is not null)
             {
                 failed++;
                 reasons.UnionWith(GameStores.Save.FailingSaves.Values);

@@ -66,6 +66,8 @@ public static class SaveFolder
         UserData.BGMVolume = counter % 10 / 10f;
         UserData.EFMVolume = 0.3f;
         UserData.GameSpeed = 0.7f;
+        // The game's store writes in the background; a session's end (pause, quit) waits for it.
+        GameStores.Flush();
     }
 
     /// <summary>What a short play session saves: the story state, the chat log, one volume.</summary>
@@ -75,6 +77,7 @@ public static class SaveFolder
         GameData.SaveData_GameData();
         GameData.SaveData_ChatData(0, Enumerable.Range(0, chatRows).Select(i => new GameChatData.Data(BaseNode + i, 80f, false)).ToList());
         UserData.BGMVolume = 0.9f;
+        GameStores.Flush();
     }
 
     /// <summary>Everything the game reads at start-up and in play; none of it may throw.</summary>
@@ -94,6 +97,8 @@ public static class SaveFolder
     public static string Fresh(string root, string name, IReadOnlyDictionary<string, byte[]>? files = null)
     {
         var folder = Path.Combine(root, name);
+        // The last run's game has ended: what its store still had queued lands before the folder goes.
+        GameStores.Flush();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);

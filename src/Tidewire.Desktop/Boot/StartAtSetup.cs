@@ -55,7 +55,10 @@ public static class StartAtSetup
             {
                 GameData.SetReliability(character, value);
             }
-            if (!GameData.SaveData_GameData() || !GameData.SaveData_OnChapterStart())
+            var saved = GameData.SaveData_GameData() && GameData.SaveData_OnChapterStart();
+            // The game reads the folder next: the writes must have landed, and landed well.
+            GameStores.Flush();
+            if (!saved || GameStores.SaveFailure is not null)
             {
                 problem = $"--start-at: could not write the story state to '{folder}'";
                 return null;

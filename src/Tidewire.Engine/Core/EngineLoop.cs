@@ -99,6 +99,7 @@ public static class EngineLoop
         Time.Advance(deltaSeconds);
         FileFetch.Pump();
         WebRequests.Pump();
+        MainThread.Pump();
         SceneManager.ProcessPendingLoad();
 
         Input.Input.BeginFrame(InputBackend);
@@ -355,6 +356,7 @@ public static class EngineLoop
         Tweening.Motion.Reduced = false;
         FileFetch.Reset();
         WebRequests.Reset();
+        MainThread.Reset();
         DrawList.Clear();
         DrawEnabled = true;
         Time.Reset();

@@ -29,6 +29,8 @@ public sealed class GameHarness : IDisposable
         _ownsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("tidewire-data-").FullName;
         Application.PersistentDataPath = DataFolder;
+        // A headless run is the same every time: saves are on disk when the frame that made them ends.
+        Storage.TaggedSaveStore.InlineWrites = true;
     }
 
     public HeadlessInput Input { get; }

@@ -1,12 +1,17 @@
+using Tidewire.Engine.Core;
 using Tidewire.Engine.Diagnostics;
 
 namespace Tidewire.Engine.Storage;
 
 /// <summary>
 /// Named save files in one folder, each holding named, typed entries, addressed as
-/// "File.txt?tag=Entry". Files are read once and kept in memory; every save, delete and raw write
-/// rewrites its whole file atomically (<see cref="AtomicFile"/>), so when a call returns the data is
-/// on disk. A file that fails its checks is moved aside with a diagnostic and reads as absent.
+/// "File.txt?tag=Entry". Files are read once and kept in memory; every save and delete rewrites its
+/// whole file atomically (<see cref="AtomicFile"/>) through the store's one writer. A store opened
+/// for background writing only queues the file's new content (the frame that saves waits on no
+/// disk) and <see cref="Flush"/> waits until it is written; otherwise, and always while
+/// <see cref="InlineWrites"/> is set, the data is on disk when the call returns. A raw write
+/// waits for the queue and writes at once. A failed write keeps the new content in memory (the
+/// next save of the file writes it whole) and marks the file in <see cref="FailingSaves"/>. A file that fails its checks is moved aside with a diagnostic and reads as absent.
 /// A file that is there but cannot be read (permissions, an I/O error) also reads as absent, but
 /// saves into it are refused until it reads again, so it is never replaced by a file built
 /// without its contents.
@@ -16,8 +21,8 @@ namespace Tidewire.Engine.Storage;
 public sealed class TaggedSaveStore
 {
     private readonly Dictionary<string, Dictionary<string, StoredEntry>?> files = new(StringComparer.Ordinal);
-    // Files changed inside an open batch, with their content from before it, to restore if the final write fails.
-    private Dictionary<string, Dictionary<string, StoredEntry>?>? batchDirty;
+    // Files changed inside an open batch, written once when it ends, in the order they were first changed.
+    private List<string>? batchDirty;
 
     private readonly List<StoreProblem> problems = [];
     // Files that exist but failed to read, with the reason; never cached, so each access tries again.
@@ -26,12 +31,29 @@ public sealed class TaggedSaveStore
     private readonly Dictionary<string, bool> sound = new(StringComparer.Ordinal);
     // Files whose last save failed, with the reason; a later save that succeeds removes the file.
     private readonly Dictionary<string, string> failing = new(StringComparer.Ordinal);
+    private readonly SaveWriter writer;
 
-    public TaggedSaveStore(string folder)
+    /// <param name="background">Write on a thread of its own, so a save only queues (the game's own store).</param>
+    public TaggedSaveStore(string folder, bool background = false)
     {
         Folder = Path.GetFullPath(folder);
         AtomicFile.RemoveStaleTemps(Folder);
+        writer = new SaveWriter(background && !InlineWrites, QueuedWrite);
+        // What the writer found reaches the not-saving mark on the main thread.
+        writer.Finished = () => MainThread.Post(DeliverWriteOutcomes);
     }
+
+    /// <summary>
+    /// Makes stores opened from now on write inline even when asked for the background: the
+    /// headless harness and tools set it so every run is the same.
+    /// </summary>
+    public static bool InlineWrites { get; set; }
+
+    /// <summary>Whether saves only queue their file for the background writer.</summary>
+    public bool WritesInBackground => writer.Background;
+
+    /// <summary>Whether writes are queued or under way.</summary>
+    public bool WritePending => writer.Busy;
 
     public string Folder { get; }
 
@@ -44,7 +66,17 @@ public sealed class TaggedSaveStore
     /// <summary>Raised when a file starts or stops failing to save.</summary>
     public event Action? FailingSavesChanged;
 
-    /// <summary>Runs between writing a file's temporary copy and renaming it; tests stage crashes here.</summary>
+    /// <summary>
+    /// Waits until every queued write is on disk (or failed), then notes how they went. Whatever
+    /// reads the files back, replaces them or ends the process calls this first.
+    /// </summary>
+    public void Flush()
+    {
+        writer.Flush();
+        DeliverWriteOutcomes();
+    }
+
+    /// <summary>Runs between writing a file's temporary copy and renaming it (on the writer's thread); tests stage crashes here.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 
     public string PathOf(string file)
@@ -108,6 +140,8 @@ public sealed class TaggedSaveStore
     public void DeleteFile(string file)
     {
         var path = PathOf(file);
+        // A write still queued would bring the file back.
+        Flush();
         foreach (var generation in new[] { path, AtomicFile.PreviousOf(path) })
         {
             if (File.Exists(generation))
@@ -116,7 +150,10 @@ public sealed class TaggedSaveStore
             }
         }
         files[file] = null;
-        sound[file] = false;
+        lock (sound)
+        {
+            sound[file] = false;
+        }
     }
 
     /// <summary>The whole file an address names, as bytes; empty when the file is absent.</summary>
@@ -147,6 +184,8 @@ public sealed class TaggedSaveStore
             Log.Error($"Refused to replace save file {file} with {bytes.Length} bytes that are not a save file ({error}); the local file is kept");
             return false;
         }
+        // The queued content of this file is what the bytes replace; the others go to disk first, in order.
+        Flush();
         GetFile(file);
         if (unreadable.TryGetValue(file, out var reason))
         {
@@ -159,7 +198,16 @@ public sealed class TaggedSaveStore
             unreadable.Remove(file);
             Log.Warning($"Save file {file} could not be read ({reason}); kept as {Path.GetFileName(kept)} before replacing it");
         }
-        WriteTracked(file, bytes);
+        try
+        {
+            WriteNow(file, bytes);
+        }
+        catch (Exception e)
+        {
+            NoteOutcome(file, e.Message);
+            throw;
+        }
+        NoteOutcome(file, null);
         files[file] = entries;
         return true;
     }
@@ -216,32 +264,28 @@ public sealed class TaggedSaveStore
         {
             return JoinedBatch.Instance;
         }
-        batchDirty = new Dictionary<string, Dictionary<string, StoredEntry>?>(StringComparer.Ordinal);
+        batchDirty = [];
         return new BatchHandle(this);
     }
 
     /// <summary>Forgets what was read, so the next access reads the disk again.</summary>
     public void ClearCache()
     {
+        Flush();
         files.Clear();
-        sound.Clear();
+        lock (sound)
+        {
+            sound.Clear();
+        }
     }
 
     private void EndBatch()
     {
         var dirty = batchDirty!;
         batchDirty = null;
-        foreach (var (file, before) in dirty)
+        foreach (var file in dirty)
         {
-            try
-            {
-                WriteFile(file, files[file]!);
-            }
-            catch
-            {
-                files[file] = before;
-                throw;
-            }
+            Write(file, files[file]!);
         }
     }
 
@@ -263,41 +307,89 @@ public sealed class TaggedSaveStore
         Commit(parsed.File, changed);
     }
 
-    /// <summary>Writes first and keeps the new content only once it is on disk, so memory never runs ahead of a failed write.</summary>
+    /// <summary>
+    /// The new content is the file's at once; its write is queued (or, inside a batch, waits for
+    /// the batch's end). Each content is a new dictionary, never changed later, so the queue holds it as it is.
+    /// </summary>
     private void Commit(string file, Dictionary<string, StoredEntry> entries)
     {
         if (batchDirty is null)
         {
-            WriteFile(file, entries);
+            Write(file, entries);
         }
         else
         {
-            batchDirty.TryAdd(file, files.GetValueOrDefault(file));
+            if (!batchDirty.Contains(file))
+            {
+                batchDirty.Add(file);
+            }
         }
         files[file] = entries;
     }
 
-    private void WriteFile(string file, Dictionary<string, StoredEntry> entries) =>
-        WriteTracked(file, StoreFileFormat.Encode(StoreFileFormat.SaveMagic, entries));
+    private void Write(string file, Dictionary<string, StoredEntry> entries)
+    {
+        writer.Enqueue(file, entries);
+        if (!writer.Background)
+        {
+            DeliverWriteOutcomes();
+        }
+    }
 
-    /// <summary>One write of a whole file, keeping the sound one it replaces as its previous generation, and noting whether saves to it work.</summary>
-    private void WriteTracked(string file, byte[] bytes)
+    /// <summary>The writer's job, on its thread: encode the whole file and write it; the reason when it failed.</summary>
+    private string? QueuedWrite(string file, Dictionary<string, StoredEntry> entries)
     {
         try
         {
-            Directory.CreateDirectory(Folder);
-            AtomicFile.Write(PathOf(file), bytes, BeforeReplace, keepPrevious: sound.GetValueOrDefault(file));
+            WriteNow(file, StoreFileFormat.Encode(StoreFileFormat.SaveMagic, entries));
+            return null;
         }
         catch (Exception e)
         {
-            MarkFailing(file, e.Message);
-            throw;
+            return e.Message;
         }
-        if (failing.Remove(file))
+    }
+
+    /// <summary>One write of a whole file, keeping the sound one it replaces as its previous generation.</summary>
+    private void WriteNow(string file, byte[] bytes)
+    {
+        bool keepPrevious;
+        lock (sound)
+        {
+            keepPrevious = sound.GetValueOrDefault(file);
+        }
+        Directory.CreateDirectory(Folder);
+        AtomicFile.Write(PathOf(file), bytes, BeforeReplace, keepPrevious);
+        lock (sound)
+        {
+            sound[file] = true;
+        }
+    }
+
+    /// <summary>On the main thread: what the writer found since the last look, in the order it wrote.</summary>
+    private void DeliverWriteOutcomes()
+    {
+        foreach (var (file, error) in writer.TakeOutcomes())
+        {
+            NoteOutcome(file, error);
+        }
+    }
+
+    /// <summary>Notes whether saves to a file work: a failure marks it (and is logged), a write that went through clears it.</summary>
+    private void NoteOutcome(string file, string? error)
+    {
+        if (error is not null)
+        {
+            if (!failing.ContainsKey(file))
+            {
+                Log.Error($"Could not save {file}: {error}; the game keeps it in memory and writes it whole with the next save");
+            }
+            MarkFailing(file, error);
+        }
+        else if (failing.Remove(file))
         {
             FailingSavesChanged?.Invoke();
         }
-        sound[file] = true;
     }
 
     private void MarkFailing(string file, string reason)
@@ -350,7 +442,10 @@ public sealed class TaggedSaveStore
         unreadable.Remove(file);
         var entries = read.State is SaveFileState.Read or SaveFileState.Restored ? read.Entries : null;
         files[file] = entries;
-        sound[file] = entries is not null;
+        lock (sound)
+        {
+            sound[file] = entries is not null;
+        }
         return entries;
     }
 
@@ -358,8 +453,11 @@ public sealed class TaggedSaveStore
     /// The entries of a file's previous generation (the save before the last one), read from disk;
     /// null when there is none that reads. The current file is not touched.
     /// </summary>
-    public Dictionary<string, StoredEntry>? PreviousGeneration(string file) =>
-        SaveFileReader.ReadPrevious(PathOf(file), StoreFileFormat.SaveMagic);
+    public Dictionary<string, StoredEntry>? PreviousGeneration(string file)
+    {
+        Flush();
+        return SaveFileReader.ReadPrevious(PathOf(file), StoreFileFormat.SaveMagic);
+    }
 
     private static StoreAddress RequireTag(string address)
     {

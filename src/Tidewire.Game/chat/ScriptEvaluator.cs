@@ -245,6 +245,8 @@ public sealed class ScriptEvaluator(IChatHost host, Func<List<GameChatData.Data>
         OutcomeReached = true;
         host.StopAutosave();
         host.StoryAdvanced();
+        // The outcome's saves stand on disk before its screen takes over.
+        GameStores.Flush();
         host.OpenOutcome(kind, n);
     }
 

@@ -40,7 +40,7 @@ public static partial class GameData
                 store.SaveMap(CharacterEntry, Data_Character, CharacterCodec.Instance);
                 store.Save(EventLogEntry, Data_EventLog);
             }
-            return true;
+            return Written(nameof(SaveData_GameData), GameDataFile);
         }, false);
         if (saved)
         {
@@ -112,7 +112,7 @@ public static partial class GameData
                     store.Save(TranscriptNodeEntry, m_Data_ID);
                 }
             }
-            return true;
+            return Written(nameof(SaveData_ChatData), ChatFile);
         }, false);
         if (saved)
         {
@@ -152,7 +152,7 @@ public static partial class GameData
                     store.Delete(TranscriptNodeEntry);
                 }
             }
-            return true;
+            return Written(nameof(DeleteData_ChatData), ChatFile);
         }, false);
     }
 
@@ -192,7 +192,7 @@ public static partial class GameData
                 store.SaveMap(ChapterCharacterEntry, Data_Character, CharacterCodec.Instance);
                 store.Save(ChapterEventLogEntry, Data_EventLog);
             }
-            return true;
+            return Written(nameof(SaveData_OnChapterStart), ChapterStartFile);
         }, false);
 
     /// <summary>Rewinds characters and event log to the chapter-start snapshot; the node id is not touched.</summary>
@@ -270,6 +270,21 @@ public static partial class GameData
             Debug.LogError($"[SaveLoad] {operation} Error: {address}: {e.GetType().Name}: {e.Message}");
             return fallback;
         }
+    }
+
+    /// <summary>
+    /// Whether a save of <paramref name="file"/> went through as far as can be told now: written
+    /// inline, this save's own write; written in the background, the last of that file's writes
+    /// that finished (its own is still queued). A failure is logged in the save operations' shape.
+    /// </summary>
+    private static bool Written(string operation, string file)
+    {
+        if (GameStores.FailureOf(file) is not { } reason)
+        {
+            return true;
+        }
+        Debug.LogError($"[SaveLoad] {operation} Error: {file}: {reason}");
+        return false;
     }
 
     private static Dictionary<int, Character> WithMissingCharacters(Dictionary<int, Character> characters)

@@ -6,7 +6,9 @@ namespace Tidewire.Game.state;
 /// <summary>
 /// The two stores of the player's data folder (<see cref="Application.PersistentDataPath"/>).
 /// They open on first use and reopen when the data folder is changed, so a test or the
-/// --data-dir option only has to set the path. Problems the stores or the host find with the
+/// --data-dir option only has to set the path. The save store writes on a thread of its own, so a
+/// frame that saves only queues the files (<see cref="Flush"/> waits for them); the headless
+/// harness makes it write inline (<see cref="TaggedSaveStore.InlineWrites"/>). Problems the stores or the host find with the
 /// player's data are collected here and shown to the player once, at the touch prompt.
 /// </summary>
 public static class GameStores
@@ -23,6 +25,12 @@ public static class GameStores
     private static TaggedSaveStore? save;
     private static PreferenceStore? prefs;
 
+    static GameStores()
+    {
+        // However the process ends in good order, the saves it queued reach the disk first.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => save?.Flush();
+    }
+
     /// <summary>The tagged save store: the save files and their entries.</summary>
     public static TaggedSaveStore Save
     {
@@ -31,7 +39,8 @@ public static class GameStores
             var folder = Application.PersistentDataPath;
             if (save is null || save.Folder != Path.GetFullPath(folder))
             {
-                save = new TaggedSaveStore(folder);
+                save?.Flush();
+                save = new TaggedSaveStore(folder, background: true);
                 save.FailingSavesChanged += SaveHealthChanged;
             }
             return save;
@@ -60,8 +69,17 @@ public static class GameStores
     public static string? SaveFailure =>
         save?.FailingSaves.Values.FirstOrDefault() ?? prefs?.SaveFailure;
 
+    /// <summary>Why the last finished save of one file failed; null while it saves.</summary>
+    public static string? FailureOf(string file) => save?.FailingSaves.GetValueOrDefault(file);
+
     // The mark is drawn by a frame: make sure one comes even when the game would otherwise idle.
     private static void SaveHealthChanged() => Tidewire.Engine.Core.EngineLoop.RequestFrame();
+
+    /// <summary>
+    /// Waits until every save queued so far is on disk (or failed, which the not-saving mark then
+    /// shows). Pause, quit, an outcome, a restart and whatever reads the files back call it.
+    /// </summary>
+    public static void Flush() => save?.Flush();
 
     /// <summary>A problem found outside the stores (the host's check of the data folder).</summary>
     public static void Report(StoreProblem problem) => reported.Add(problem);
@@ -85,6 +103,7 @@ public static class GameStores
     /// <summary>Forgets both stores and every problem; the next use reads the data folder again.</summary>
     public static void Close()
     {
+        save?.Flush();
         save = null;
         prefs = null;
         reported.Clear();

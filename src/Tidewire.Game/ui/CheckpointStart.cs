@@ -73,6 +73,8 @@ public static class CheckpointStart
         // A death after a mid-chapter checkpoint rewinds to this snapshot; without it the
         // rewind would restore whatever chapter start some earlier play left behind.
         GameData.SaveData_OnChapterStart();
+        // The restart stands on disk before the scene is torn down for it.
+        GameStores.Flush();
         return true;
     }
 

@@ -7,7 +7,9 @@ namespace Tidewire.Game.ui;
 /// <summary>
 /// Saving the story while it is played: when the app is paused or closed, and after
 /// every step of the story (a node added, a choice made, an outcome recorded), at most
-/// once a frame, so a crash loses at most the node in progress. Nothing is saved while
+/// once a frame, so a crash loses at most the node in progress. The frame only queues the files
+/// (the store's writer encodes and writes them off the main thread); a pause and a quit wait
+/// until they are on disk. Nothing is saved while
 /// <see cref="bSaveGameData"/> is off (before the chat starts, after an outcome took over).
 /// </summary>
 public partial class GameSceneUIController
@@ -25,6 +27,11 @@ public partial class GameSceneUIController
         {
             SaveProgress("OnApplicationPause SaveData Error: {0}");
         }
+        if (paused)
+        {
+            // A paused app may be ended without another word: what was queued goes to disk now.
+            GameStores.Flush();
+        }
     }
 
     protected override void OnApplicationQuit()
@@ -34,6 +41,7 @@ public partial class GameSceneUIController
         {
             SaveProgress("OnApplicationQuit SaveData Error: {0}");
         }
+        GameStores.Flush();
     }
 
     private void OnStoryAdvanced()

@@ -106,7 +106,7 @@ public sealed class SaveGenerationTests : IDisposable
         var store = new TaggedSaveStore(dir.Path);
         store.Save("A.txt?tag=ID", 1);
         Directory.CreateDirectory(PathOf("A.txt.previous"));
-        Assert.ThrowsAny<IOException>(() => store.Save("A.txt?tag=ID", 2));
+        store.Save("A.txt?tag=ID", 2);
         Assert.True(store.FailingSaves.ContainsKey("A.txt"));
         Directory.Delete(PathOf("A.txt.previous"));
         store.Save("A.txt?tag=ID", 3);

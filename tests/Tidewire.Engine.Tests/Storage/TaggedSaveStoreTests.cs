@@ -114,16 +114,15 @@ public sealed class TaggedSaveStoreTests : IDisposable
         var store = new TaggedSaveStore(dir.Path);
         store.Save("A.txt?tag=ID", 1);
         store.BeforeReplace = _ => throw new IOException("power cut");
-        Assert.Throws<IOException>(() => store.Save("A.txt?tag=ID", 2));
-        Assert.Equal(1, store.LoadInt("A.txt?tag=ID"));
-        Assert.Throws<IOException>(() =>
+        // The writer reports the failure instead of the save throwing; the game keeps the new value in memory.
+        store.Save("A.txt?tag=ID", 2);
+        Assert.Equal("power cut", store.FailingSaves["A.txt"]);
+        Assert.Equal(2, store.LoadInt("A.txt?tag=ID"));
+        using (store.BeginBatch())
         {
-            using (store.BeginBatch())
-            {
-                store.Save("A.txt?tag=ID", 3);
-            }
-        });
-        Assert.Equal(1, store.LoadInt("A.txt?tag=ID"));
+            store.Save("A.txt?tag=ID", 3);
+        }
+        Assert.Equal("power cut", store.FailingSaves["A.txt"]);
 
         var restarted = new TaggedSaveStore(dir.Path);
         Assert.Equal(1, restarted.LoadInt("A.txt?tag=ID"));
