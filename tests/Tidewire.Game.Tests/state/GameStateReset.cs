@@ -8,7 +8,7 @@ namespace Tidewire.Game.Tests.state;
 
 /// <summary>
 /// The one reset of the game's static state for tests: empty tables, a fresh data folder,
-/// a new-game story state, silent notifications and a log that records every line.
+/// a new-game story state, saves written inline, silent notifications and a log that records every line.
 /// Dispose removes the folder and detaches the log.
 /// </summary>
 public sealed class GameStateReset : IDisposable
@@ -18,6 +18,8 @@ public sealed class GameStateReset : IDisposable
         DataFolder = Path.Combine(Path.GetTempPath(), "tidewire-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Application.PersistentDataPath = DataFolder;
+        // Saves are on disk when the call that made them returns, as under the headless harness.
+        Tidewire.Engine.Storage.TaggedSaveStore.InlineWrites = true;
         GameBoot.ResetStatics();
         // Tests never read this machine's game-data service settings.
         ApiConfig.Use(null);

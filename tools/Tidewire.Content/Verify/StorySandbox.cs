@@ -1,4 +1,5 @@
 using Tidewire.Engine.Diagnostics;
+using Tidewire.Engine.Storage;
 using Tidewire.Game;
 using Tidewire.Game.boot;
 using Tidewire.Game.state;
@@ -16,6 +17,8 @@ public sealed class StorySandbox : IDisposable
 
     public StorySandbox(ContentSet set, string name)
     {
+        // Every play of the story saves the same way: on disk when the save returns.
+        TaggedSaveStore.InlineWrites = true;
         GameBoot.ResetStatics();
         set.RegisterInTables();
         GameData.Notifications = SilentStoryNotifications.Instance;
