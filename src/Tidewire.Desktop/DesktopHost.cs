@@ -81,13 +81,17 @@ public sealed class DesktopHost : IDisposable
             _splash.Begin();
         }
         PresentStartFrame();
-        Log.Info($"Desktop: window open {SinceProcessStart(openedAt):0} ms after the process started, first frame presented {opened.Elapsed.TotalMilliseconds:0} ms later");
+        var presented = opened.Elapsed.TotalMilliseconds;
+        Log.Info($"Desktop: window open {SinceProcessStart(openedAt):0} ms after the process started, first frame presented {presented:0} ms later");
         if (game)
         {
-            Log.Info($"Desktop: splash card on screen {opened.Elapsed.TotalMilliseconds:0} ms after the window opened");
-            _splash.Upload(_renderer!);
+            Log.Info($"Desktop: splash card on screen {presented:0} ms after the window opened");
         }
         FinishWindow();
+        if (game)
+        {
+            _splash.Upload(_renderer!);
+        }
         Log.Info(_kept.WindowKeepsFrame
             ? "Desktop: the window keeps its frame between swaps; a small change is drawn straight into it"
             : "Desktop: the window does not keep its frame between swaps; every frame is drawn whole");
@@ -137,6 +141,10 @@ public sealed class DesktopHost : IDisposable
                 throw new InvalidOperationException($"--crash-after {crash}: stopping with an error as asked, to try the crash report");
             }
             _watch?.Update();
+            if (SkipPressed())
+            {
+                _splash?.Skip();
+            }
             if (!_background)
             {
                 EngineLoop.Step(Math.Clamp((float)(now - lastStep), 0f, MaxStep));
@@ -235,6 +243,11 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    // A tap, a click or Space / Enter: what goes on from a "tap to continue" screen also ends the splash card.
+    private static bool SkipPressed() =>
+        Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsKeyPressed(KeyboardKey.Space)
+        || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+
     private bool CursorEntered()
     {
         var inside = Raylib.IsCursorOnScreen();
@@ -260,7 +273,7 @@ public sealed class DesktopHost : IDisposable
         FinishWindow();
     }
 
-    // The window and its renderer: enough to put the first frame on screen.
+    // The window: enough to put the first frame on screen (a cleared one).
     private void OpenDrawableWindow(int? width, int? height, bool hidden)
     {
         RaylibLog.Install(_options.Log);
@@ -281,12 +294,12 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        _renderer = new DrawListRenderer();
     }
 
-    // What can wait until a first frame is on screen: the icon, the fade shaders compiled.
+    // What can wait until a first frame is on screen: the renderer, the icon, the fade shaders compiled.
     private void FinishWindow()
     {
+        _renderer ??= new DrawListRenderer();
         SetIcon();
         _kept.ProbeWindow();
         _fade = new FadeEffect();

@@ -11,7 +11,7 @@ namespace Tidewire.Desktop.Platform;
 /// Our title card, shown when the loading screen starts the platform splash:
 /// about two seconds of the night harbour rising out of the dark with a slow
 /// push in, a band of lamplight sweeping across it once, then the card fading
-/// into the loading screen.
+/// into the loading screen. A tap fades it into the loading screen sooner.
 /// </summary>
 public sealed class SplashCard(Func<double> clock) : ISplashScreen
 {
@@ -23,7 +23,10 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
     private EngineTexture? _card;
     private bool _cardLoaded;
 
-    public bool IsFinished => _start is null || clock() - _start.Value >= Duration;
+    private double? _skippedAt;
+
+    public bool IsFinished => _start is null || clock() - _start.Value >= Duration
+        || (_skippedAt is { } skipped && clock() - skipped >= FadeOut);
 
     /// <summary>Between <see cref="Begin"/> and the end of the card.</summary>
     public bool IsShowing => _start is not null && !IsFinished;
@@ -34,7 +37,27 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
     /// While the card is drawn fully opaque over the whole canvas nothing under it shows:
     /// the host need not draw the screen beneath (it readies that screen's pictures instead).
     /// </summary>
-    public bool CoversCanvas => IsShowing && Opacity(clock() - _start!.Value) >= 1f;
+    public bool CoversCanvas => IsShowing && CurrentOpacity() >= 1f;
+
+    /// <summary>
+    /// The player tapped (or pressed Space or Enter) while the card shows: it fades into the
+    /// loading screen from how it looks now, as it would at its end, instead of running on.
+    /// A tap once it is fading changes nothing.
+    /// </summary>
+    public void Skip()
+    {
+        if (IsShowing && _skippedAt is null && clock() - _start!.Value < Duration - FadeOut)
+        {
+            _skippedAt = clock();
+        }
+    }
+
+    /// <summary>The card's opacity now: its own curve, and the fade-out a tap started.</summary>
+    internal float CurrentOpacity()
+    {
+        var opacity = Opacity(clock() - _start!.Value);
+        return _skippedAt is { } skipped ? Math.Min(opacity, (float)Math.Clamp(1 - (clock() - skipped) / FadeOut, 0, 1)) : opacity;
+    }
 
     public double SecondsShown => _start is null ? 0 : Math.Max(0, clock() - _start.Value);
 
@@ -89,7 +112,7 @@ public sealed class SplashCard(Func<double> clock) : ISplashScreen
             return;
         }
         var t = clock() - _start!.Value;
-        var opacity = Opacity(t);
+        var opacity = CurrentOpacity();
         var area = transform.CanvasArea(Screen.Width, Screen.Height);
         var bounds = new Rectangle(area.X, area.Y, area.Width, area.Height);
         Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)MathF.Ceiling(area.Width), (int)MathF.Ceiling(area.Height));

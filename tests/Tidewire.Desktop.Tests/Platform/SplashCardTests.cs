@@ -40,6 +40,31 @@ public sealed class SplashCardTests
         Assert.Equal(covers, card.CoversCanvas);
     }
 
+    /// <summary>A tap while the card is held fades it out from then; once it is fading a tap changes nothing.</summary>
+    [Theory]
+    [InlineData(0.5, 0.7, 0.5f, 0.9)]
+    [InlineData(0.0, 0.2, 0.5f, 0.4)]
+    [InlineData(1.8, 1.8, 0.5f, 2.0)] // already fading: it ends when it would have
+    [InlineData(null, 0.2, 1f, 2.0)]
+    public void ATapFadesTheCardOutFromThen(double? tapAt, double at, float opacity, double endsAt)
+    {
+        var now = 0.0;
+        var card = new SplashCard(() => now);
+        card.Begin();
+        if (tapAt is { } tap)
+        {
+            now = tap;
+            card.Skip();
+        }
+        now = at;
+        Assert.Equal(opacity, card.CurrentOpacity(), 3);
+        Assert.Equal(opacity >= 1f, card.CoversCanvas);
+        now = endsAt - 0.001;
+        Assert.True(card.IsShowing);
+        now = endsAt;
+        Assert.True(card.IsFinished);
+    }
+
     [Fact]
     public void TheCardFadesAwayByItsEnd()
     {
