@@ -42,6 +42,7 @@ public sealed class DesktopOptions
           --watch                recompile content/ whenever a file in it changes and reload the
                                  story in the running game (a lint error shows on screen)
           --bench-bubbles        measure frame times of a screen of 300 text bubbles and exit
+                                 (with --screenshot PATH: its last frame at each size, PATH-WxH.png)
           --check-fades          run every fade style on the GPU and check what it draws, then exit
           --crash-after SECONDS  stop with an error that long after the first frame (tries the crash report)
           --version              print the game's version and exit

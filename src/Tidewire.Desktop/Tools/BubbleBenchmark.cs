@@ -44,7 +44,7 @@ public static class BubbleBenchmark
         foreach (var (width, height) in sizes)
         {
             Raylib.SetWindowSize(width, height);
-            var (times, step, draw, present) = Measure(host);
+            var (times, step, draw, present) = Measure(host, options.Screenshots.Count > 0 ? options.Screenshots[0].Path : null);
             var floor = MeasureFloor();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"floor {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} (a frame that only clears and presents): median {Median(floor):0.00} ms, p95 {P95(floor):0.00} ms; "
@@ -58,7 +58,8 @@ public static class BubbleBenchmark
         return 0;
     }
 
-    private static (List<double> Frame, List<double> Step, List<double> Draw, List<double> Present) Measure(DesktopHost host)
+    /// <param name="shot">With --screenshot PATH: the last frame is saved as PATH-WxH.png (that frame is left out of the times).</param>
+    private static (List<double> Frame, List<double> Step, List<double> Draw, List<double> Present) Measure(DesktopHost host, string? shot)
     {
         var frameTimes = new List<double>(MeasuredFrames);
         var stepTimes = new List<double>(MeasuredFrames);
@@ -75,6 +76,12 @@ public static class BubbleBenchmark
             host.BeginWindowFrame(EngineLoop.DrawList, transform);
             host.Renderer.Draw(EngineLoop.DrawList, transform);
             var drawn = watch.Elapsed.TotalMilliseconds;
+            var shotFrame = shot is not null && frame == WarmupFrames + MeasuredFrames - 1;
+            if (shot is not null && shotFrame)
+            {
+                var stem = shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? shot[..^4] : shot;
+                FrameCapture.SaveWindow($"{stem}-{Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}.png");
+            }
             Raylib.EndDrawing();
             var total = watch.Elapsed.TotalMilliseconds;
             if (frame == 0)
@@ -82,7 +89,7 @@ public static class BubbleBenchmark
                 // Measure with the pictures mipmapped, as the window draws them after its first frames.
                 host.Renderer.Textures.FinishMipmaps();
             }
-            if (frame >= WarmupFrames)
+            if (frame >= WarmupFrames && !shotFrame)
             {
                 frameTimes.Add(total);
                 stepTimes.Add(stepped);
