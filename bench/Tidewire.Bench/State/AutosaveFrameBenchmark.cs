@@ -76,7 +76,7 @@ public sealed class AutosaveFrameBenchmark : IBenchmark
                 return;
             }
             var chat = ChatViewUIController.Instance!;
-            Console.WriteLine($"autosave-frame: the chat holds {chat.GetChatData().Count} rows, {chat.Scroller!.ScrollSize:F0} units to scroll");
+            Console.WriteLine($"autosave-frame: the chat holds {chat.GetChatData().Count} rows, {chat.Scroller!.ScrollSize:F0} units to scroll, {EngineLoop.DrawList.Count} draw commands a frame");
             var results = new Dictionary<bool, List<RunFigures>> { [false] = [], [true] = [] };
             for (var run = 0; run < Runs * 2; run++)
             {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tidewire.Engine.Core;
+using Tidewire.Engine.Storage;
 using Tidewire.Game.boot;
 using Tidewire.Game.state;
 
@@ -10,7 +11,9 @@ namespace Tidewire.Bench.State;
 /// 1,000-row transcript must save well inside one 16 ms frame. Each figure is a real write:
 /// temporary file, flush to disk, rename. Each save is first run untimed until the runtime
 /// has compiled it fully (tiered JIT: 30 calls, then a background recompile), so the
-/// figures are the steady cost; the very first call is reported beside them.
+/// figures are the steady cost; the very first call is reported beside them. The store writes
+/// inline here, so each figure holds its write; the last save is measured once more with the
+/// game's background writer, which leaves the frame only the snapshot and the queueing.
 /// </summary>
 public sealed class SaveBenchmark : IBenchmark
 {
@@ -23,6 +26,8 @@ public sealed class SaveBenchmark : IBenchmark
     {
         var folder = Path.Combine(Path.GetTempPath(), "tidewire-bench-" + Guid.NewGuid().ToString("N"));
         var before = Application.PersistentDataPath;
+        var inlineBefore = TaggedSaveStore.InlineWrites;
+        TaggedSaveStore.InlineWrites = true;
         Application.PersistentDataPath = folder;
         GameStores.Close();
         try
@@ -61,6 +66,10 @@ public sealed class SaveBenchmark : IBenchmark
             }
             var current = Transcript(1_000);
             Report("SaveData_ChatData(0, 1,000 rows) beside 10 archived 1,000-row logs", () => GameData.SaveData_ChatData(0, current));
+            TaggedSaveStore.InlineWrites = false;
+            GameStores.Close();
+            Report("the same, background writer (what the saving frame waits for)", () => GameData.SaveData_ChatData(0, current));
+            GameStores.Flush();
 
             var load = Stopwatch.StartNew();
             GameStores.Close();
@@ -70,6 +79,7 @@ public sealed class SaveBenchmark : IBenchmark
         finally
         {
             GameStores.Close();
+            TaggedSaveStore.InlineWrites = inlineBefore;
             Application.PersistentDataPath = before;
             Directory.Delete(folder, recursive: true);
         }

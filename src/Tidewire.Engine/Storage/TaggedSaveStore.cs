@@ -76,6 +76,22 @@ public sealed class TaggedSaveStore
         DeliverWriteOutcomes();
     }
 
+    /// <summary>
+    /// Queues again every file whose last write failed, as memory holds it, so a fault that has
+    /// gone (space freed, a folder moved away) loses nothing even for a file no later save touches.
+    /// A file refused because it cannot be read stays refused.
+    /// </summary>
+    public void RetryFailedWrites()
+    {
+        foreach (var file in failing.Keys.ToList())
+        {
+            if (!unreadable.ContainsKey(file) && files.GetValueOrDefault(file) is { } entries)
+            {
+                Write(file, entries);
+            }
+        }
+    }
+
     /// <summary>Runs between writing a file's temporary copy and renaming it (on the writer's thread); tests stage crashes here.</summary>
     internal Action<string>? BeforeReplace { get; set; }
 

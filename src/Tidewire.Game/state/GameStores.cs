@@ -28,7 +28,7 @@ public static class GameStores
     static GameStores()
     {
         // However the process ends in good order, the saves it queued reach the disk first.
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => save?.Flush();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
     }
 
     /// <summary>The tagged save store: the save files and their entries.</summary>
@@ -39,7 +39,7 @@ public static class GameStores
             var folder = Application.PersistentDataPath;
             if (save is null || save.Folder != Path.GetFullPath(folder))
             {
-                save?.Flush();
+                Flush();
                 save = new TaggedSaveStore(folder, background: true);
                 save.FailingSavesChanged += SaveHealthChanged;
             }
@@ -78,8 +78,13 @@ public static class GameStores
     /// <summary>
     /// Waits until every save queued so far is on disk (or failed, which the not-saving mark then
     /// shows). Pause, quit, an outcome, a restart and whatever reads the files back call it.
+    /// Files whose last write failed are written again first.
     /// </summary>
-    public static void Flush() => save?.Flush();
+    public static void Flush()
+    {
+        save?.RetryFailedWrites();
+        save?.Flush();
+    }
 
     /// <summary>A problem found outside the stores (the host's check of the data folder).</summary>
     public static void Report(StoreProblem problem) => reported.Add(problem);
@@ -103,7 +108,7 @@ public static class GameStores
     /// <summary>Forgets both stores and every problem; the next use reads the data folder again.</summary>
     public static void Close()
     {
-        save?.Flush();
+        Flush();
         save = null;
         prefs = null;
         reported.Clear();

@@ -99,12 +99,15 @@ public sealed class BackgroundWriteTests : IDisposable
         Assert.Equal([Environment.CurrentManagedThreadId], changes);
         Assert.Equal(1, OnDisk("A.txt?tag=ID"));
 
+        // The fault goes; a retry (as at pause and quit) writes what memory held, and the mark goes.
         store.BeforeReplace = null;
-        store.Save("A.txt?tag=ID", 3);
+        store.RetryFailedWrites();
         store.Flush();
         Assert.Empty(store.FailingSaves);
         Assert.Equal(2, changes.Count);
-        Assert.Equal(3, OnDisk("A.txt?tag=ID"));
+        Assert.Equal(2, OnDisk("A.txt?tag=ID"));
+        store.RetryFailedWrites();
+        Assert.False(store.WritePending);
     }
 
     public static TheoryData<string, Action<TaggedSaveStore>, int?> ReadsAndReplaces => new()
