@@ -49,8 +49,15 @@ public static class Program
             if (e.ExceptionObject is Exception exception)
             {
                 Log.Exception(exception);
-                // The writer is not the thread that failed: let it finish what the game already saved.
-                GameStores.Flush();
+                try
+                {
+                    // The writer is not the thread that failed: let it finish what the game already saved.
+                    GameStores.Flush();
+                }
+                catch (Exception flushFailed)
+                {
+                    Log.Exception(flushFailed);
+                }
                 CrashReport.Handle(exception, dialog);
             }
         };

@@ -68,6 +68,8 @@ public sealed class SaveBenchmark : IBenchmark
             Report("SaveData_ChatData(0, 1,000 rows) beside 10 archived 1,000-row logs", () => GameData.SaveData_ChatData(0, current));
             TaggedSaveStore.InlineWrites = false;
             GameStores.Close();
+            // Read back in first, so the first call below is a save and not the file's read.
+            GameStores.Save.Exists("Data_ChatData.txt");
             Report("the same, background writer (what the saving frame waits for)", () => GameData.SaveData_ChatData(0, current));
             GameStores.Flush();
 
