@@ -109,6 +109,11 @@ public sealed class GpuTextures : IDisposable
         {
             return UploadPrepared(texture, prepared.Result);
         }
+        if (prepared is { IsFaulted: true } or { IsCanceled: true })
+        {
+            // Its levels could not be made ahead: they are made afresh below.
+            prepared = null;
+        }
         byte[] data;
         try
         {
