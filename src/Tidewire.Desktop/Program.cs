@@ -14,6 +14,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before anything starts the threads and allocations it is meant to shape.
+        var nativeHeap = NativeHeap.Configure();
         if (args.Length > 0)
         {
             WindowsConsole.AttachToParent();
@@ -39,6 +41,7 @@ public static class Program
         {
             Log.ToStandardError();
         }
+        Log.Info($"Desktop: C heap: {nativeHeap}");
         LogTail.Install();
         // A player gets a message box; a run on the command line with --log, or an automated
         // one (--quit-after, TIDEWIRE_NO_CRASH_DIALOG), has the report's path on standard error.
